@@ -1,0 +1,251 @@
+using Ringbound.Engine.Physics;
+using Ringbound.Engine.Preferences;
+
+namespace Ringbound.Engine;
+
+/// <summary>Timing limits of the frame loop.</summary>
+public sealed record FrameSettings
+{
+    /// <summary>Length of one physics step in seconds of game time.</summary>
+    public float FixedStep { get; init; } = 0.02f;
+
+    /// <summary>The longest real frame time one frame takes into account; a longer pause is cut to this.</summary>
+    public float MaxFrameTime { get; init; } = 1f / 3f;
+
+    /// <summary>At most this many physics steps run in one frame; a larger backlog is dropped.</summary>
+    public int MaxStepsPerFrame { get; init; } = 20;
+}
+
+/// <summary>Receives the draw moment of each frame (step 5), between the sequences and the end of the frame.</summary>
+public interface IFrameDrawer
+{
+    void Draw(GameEngine engine);
+}
+
+/// <summary>
+/// Runs the game's scene objects. One frame, in order: components start; fixed physics steps
+/// (every component's physics-step routine, the world step, its contacts); every component's
+/// every-frame routine; timed sequences; drawing; end of frame (end-of-frame waits, destruction,
+/// scene load). Nothing here reads a wall clock: the host passes each frame's real time.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<Component> _everyFrame = [];
+    private readonly List<Component> _physicsStep = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<InputEvent> _events = [];
+    private readonly InputState _input = new();
+    private double _accumulator;
+    private double _physicsTime;
+    private bool _componentsDestroyed;
+
+    public GameEngine(ISceneSource? scenes = null, FrameSettings? frame = null, PhysicsSettings? physics = null, IPreferences? preferences = null)
+    {
+        Frame = frame ?? new FrameSettings();
+        if (!(Frame.FixedStep > 0f)) throw new ArgumentOutOfRangeException(nameof(frame), Frame.FixedStep, "the physics step must be longer than 0 s");
+        Clock = new GameClock();
+        Objects = new ObjectRegistry();
+        Scenes = new SceneManager(this) { Source = scenes };
+        Sequences = new SequenceRunner(this);
+        Physics = new PhysicsWorld(this, physics ?? new PhysicsSettings());
+        Preferences = preferences ?? new MemoryPreferences();
+    }
+
+    public FrameSettings Frame { get; }
+
+    public GameClock Clock { get; }
+
+    public InputState Input => _input;
+
+    public ObjectRegistry Objects { get; }
+
+    public SceneManager Scenes { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public IPreferences Preferences { get; set; }
+
+    public Screen Screen { get; } = new();
+
+    public RunFlags Flags { get; set; } = new();
+
+    public IInputSource? InputSource { get; set; }
+
+    public IFrameDrawer? Drawer { get; set; }
+
+    /// <summary>Services of the machine the game runs on (web addresses, quitting, sharing, sound); silent stand-ins by default.</summary>
+    public IPlatform Platform { get; set; } = new NullPlatform();
+
+    /// <summary>Set when the game asked to quit; the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasBegun { get; private set; }
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Loads the first scene at once; its objects wake now and start in the first frame.</summary>
+    public void Begin(int buildIndex = 0)
+    {
+        if (HasBegun) throw new InvalidOperationException("the run has already begun");
+        HasBegun = true;
+        Scenes.LoadNow(buildIndex);
+    }
+
+    /// <summary>A new object in the loaded scene, active, at the root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (parent is not null && parent.IsDestroyed) throw new InvalidOperationException($"cannot add '{name}' under a destroyed object");
+        var o = new SceneObject(this, name);
+        o.AttachNew(parent);
+        Objects.NoteCreated(o);
+        return o;
+    }
+
+    /// <summary>Builds objects with waking held back until the build is complete, as a scene load does.</summary>
+    public void Build(Action build) => Objects.BuildBatch(build);
+
+    /// <summary>Destroys an object and its descendants at the end of the frame. Until then it goes on running.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target == null || target.IsDestroyPending) return;
+        target.IsDestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Runs one frame. <paramref name="realFrameTime"/> is the real time since the last frame, in seconds.</summary>
+    public void RunFrame(float realFrameTime)
+    {
+        if (!HasBegun) throw new InvalidOperationException("call Begin before the first frame");
+        if (!(realFrameTime >= 0f) || float.IsInfinity(realFrameTime)) realFrameTime = 0f;
+
+        Clock.FrameCount++;
+        Clock.RealFrameTime = realFrameTime;
+        Clock.RealTime += realFrameTime;
+        ReadInput();
+
+        var dt = MathF.Min(realFrameTime, Frame.MaxFrameTime) * Clock.SpeedFactor;
+        Clock.Time += dt;
+        Clock.FrameTime = dt;
+        Clock.FrameStartTime = Clock.Time;
+
+        RunStarts();
+        RunPhysics(dt);
+
+        var count = _everyFrame.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _everyFrame[i];
+            if (c.Runs) c.OnEveryFrame();
+        }
+
+        Sequences.ResumeFrameWaits();
+        Drawer?.Draw(this);
+        EndFrame();
+    }
+
+    /// <summary>Runs frames at a fixed frame time.</summary>
+    public void RunFrames(int frames, float frameTime)
+    {
+        for (var i = 0; i < frames; i++) RunFrame(frameTime);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        if ((c.Hooks & HookSet.EveryFrame) != 0) _everyFrame.Add(c);
+        if ((c.Hooks & HookSet.PhysicsStep) != 0) _physicsStep.Add(c);
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    private void ReadInput()
+    {
+        _input.BeginFrame();
+        _events.Clear();
+        InputSource?.CollectEvents(Clock.FrameCount, _events);
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Key is { } key)
+            {
+                _input.Apply(e.Action, key);
+                continue;
+            }
+            var name = e.Button!;
+            var target = (Objects.FindByPath(name) ?? Objects.Find(name))?.GetComponent<IPressable>()
+                ?? throw new InvalidOperationException($"frame {Clock.FrameCount}: no on-screen button named '{name}' in scene {Scenes.CurrentBuildIndex}");
+            if (e.Action == InputAction.Press) target.Press();
+            else target.Release();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components woken by a start are started in the same pass.
+        for (var i = 0; i < _startQueue.Count; i++) _startQueue[i].StartNow();
+        _startQueue.Clear();
+    }
+
+    private void RunPhysics(float dt)
+    {
+        var step = (double)Frame.FixedStep;
+        _accumulator += dt;
+        var steps = 0;
+        // The tolerance keeps a 0.02 s frame from falling just short of a 0.02 s step through rounding.
+        while (_accumulator + 1e-6 >= step && steps < Frame.MaxStepsPerFrame)
+        {
+            _physicsTime += step;
+            Clock.Time = _physicsTime;
+            Clock.FrameTime = Frame.FixedStep;
+            Clock.InPhysicsStep = true;
+            var count = _physicsStep.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _physicsStep[i];
+                if (c.Runs) c.OnPhysicsStep();
+            }
+            Physics.Step(Frame.FixedStep);
+            Clock.InPhysicsStep = false;
+            _accumulator -= step;
+            steps++;
+        }
+        if (_accumulator + 1e-6 >= step) _accumulator = 0;
+        if (_accumulator < 0) _accumulator = 0;
+        StepsLastFrame = steps;
+        Clock.Time = Clock.FrameStartTime;
+        Clock.FrameTime = dt;
+        Clock.PhysicsInterpolation = (float)(_accumulator / step);
+        // Game time and physics time drift apart only by the backlog; keep them tied.
+        _physicsTime = Clock.Time - _accumulator;
+    }
+
+    private void EndFrame()
+    {
+        Sequences.ResumeEndOfFrame();
+        if (_destroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+            _destroyQueue.Clear();
+            _componentsDestroyed = true;
+        }
+        if (Scenes.TakePending(out var next))
+        {
+            Scenes.LoadNow(next);
+            _componentsDestroyed = true;
+        }
+        if (_componentsDestroyed)
+        {
+            _componentsDestroyed = false;
+            Sequences.EndDestroyed();
+            _everyFrame.RemoveAll(static c => c.IsDestroyed);
+            _physicsStep.RemoveAll(static c => c.IsDestroyed);
+            _startQueue.RemoveAll(static c => c.IsDestroyed);
+            Physics.RemoveDestroyed();
+        }
+    }
+}

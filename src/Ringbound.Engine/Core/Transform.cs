@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Ringbound.Engine;
+
+/// <summary>
+/// Place, turn and size of a scene object. Local values are relative to the parent;
+/// the world values follow the parent chain (translate, rotate about z, scale).
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    /// <summary>Counts every change of this transform's local values; physics compares it to spot moves made by code.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => SceneObject.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Rotation about the axis out of the screen, in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            Version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Sum of the versions of this transform and its ancestors: changes whenever the world placement may have changed.</summary>
+    public int ChainVersion
+    {
+        get
+        {
+            var sum = 0;
+            for (var t = this; t != null; t = t.Parent) sum += t.Version;
+            return sum;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = Parent;
+            return parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+        }
+        set
+        {
+            var parent = Parent;
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation in degrees: the sum of the rotations along the parent chain.</summary>
+    public float Rotation
+    {
+        get
+        {
+            var parent = Parent;
+            return parent == null ? _localRotation : parent.Rotation + _localRotation;
+        }
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent == null ? value : value - parent.Rotation;
+        }
+    }
+
+    /// <summary>World scale: the product of the scales along the parent chain (no shear).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent == null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    /// <summary>Maps a point of this transform's local space to world space (z is carried as an offset).</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = new Vector3(local.X * _localScale.X, local.Y * _localScale.Y, local.Z * _localScale.Z);
+        if (_localRotation != 0f)
+        {
+            var (s, c) = MathF.SinCos(_localRotation * (MathF.PI / 180f));
+            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
+        p += _localPosition;
+        var parent = Parent;
+        return parent == null ? p : parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var parent = Parent;
+        var p = (parent == null ? world : parent.InverseTransformPoint(world)) - _localPosition;
+        if (_localRotation != 0f)
+        {
+            var (s, c) = MathF.SinCos(-_localRotation * (MathF.PI / 180f));
+            p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        }
+        return new Vector3(
+            _localScale.X == 0f ? 0f : p.X / _localScale.X,
+            _localScale.Y == 0f ? 0f : p.Y / _localScale.Y,
+            _localScale.Z == 0f ? 0f : p.Z / _localScale.Z);
+    }
+
+    /// <summary>The world position without z, as the 2D game reads it.</summary>
+    public Vector2 Position2D => new(Position.X, Position.Y);
+}

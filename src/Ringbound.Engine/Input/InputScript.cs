@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Ringbound.Engine;
+
+/// <summary>A fault in an input script, with the line it is on.</summary>
+public sealed class InputScriptException(string source, int line, string message)
+    : Exception($"{source}:{line}: {message}")
+{
+    public string ScriptName { get; } = source;
+
+    public int LineNumber { get; } = line;
+}
+
+/// <summary>
+/// A script of input events: one event a line, <c>FRAME press|release KEY</c> or
+/// <c>FRAME press|release button:NAME</c>; <c>#</c> starts a comment. Frames count from 1, the first
+/// frame of the run; the events of a frame are applied at its beginning, in the order written.
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private readonly List<(long Frame, InputEvent Event)> _events;
+    private int _next;
+
+    private InputScript(List<(long, InputEvent)> events) => _events = events;
+
+    public IReadOnlyList<(long Frame, InputEvent Event)> Events => _events;
+
+    public static InputScript Empty => new([]);
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static InputScript Parse(string text, string source = "input")
+    {
+        var events = new List<(long, InputEvent)>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            var number = i + 1;
+            if (parts.Length != 3)
+                throw new InputScriptException(source, number, $"expected 'FRAME press|release KEY', found '{line.Trim()}'");
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                throw new InputScriptException(source, number, $"the frame must be a whole number of at least 1, found '{parts[0]}'");
+            InputAction action;
+            if (parts[1].Equals("press", StringComparison.OrdinalIgnoreCase)) action = InputAction.Press;
+            else if (parts[1].Equals("release", StringComparison.OrdinalIgnoreCase)) action = InputAction.Release;
+            else throw new InputScriptException(source, number, $"expected 'press' or 'release', found '{parts[1]}'");
+            events.Add((frame, ParseTarget(parts[2], action, source, number)));
+        }
+        // Stable: events of one frame keep the order they were written in.
+        var ordered = events.Select((e, index) => (e, index)).OrderBy(p => p.e.Item1).ThenBy(p => p.index).Select(p => p.e).ToList();
+        return new InputScript(ordered);
+    }
+
+    private static InputEvent ParseTarget(string token, InputAction action, string source, int line)
+    {
+        const string buttonPrefix = "button:";
+        if (token.StartsWith(buttonPrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            var name = token[buttonPrefix.Length..];
+            if (name.Length == 0) throw new InputScriptException(source, line, "a button needs a name: button:NAME");
+            return InputEvent.ForButton(action, name);
+        }
+        foreach (var key in Enum.GetValues<Key>())
+            if (key.ToString().Equals(token, StringComparison.OrdinalIgnoreCase)) return InputEvent.ForKey(action, key);
+        throw new InputScriptException(source, line,
+            $"unknown key '{token}' (keys: {string.Join(", ", Enum.GetNames<Key>())}; an on-screen button is written button:NAME)");
+    }
+
+    public void CollectEvents(long frame, List<InputEvent> into)
+    {
+        while (_next < _events.Count && _events[_next].Frame < frame) _next++;
+        while (_next < _events.Count && _events[_next].Frame == frame) into.Add(_events[_next++].Event);
+    }
+
+    /// <summary>Writes the script back in its text form.</summary>
+    public string Format()
+    {
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        foreach (var (frame, e) in _events)
+        {
+            var verb = e.Action == InputAction.Press ? "press" : "release";
+            var target = e.Key is { } k ? k.ToString() : "button:" + e.Button;
+            w.WriteLine($"{frame} {verb} {target}");
+        }
+        return w.ToString();
+    }
+}

@@ -1,0 +1,28 @@
+namespace Ringbound.Engine;
+
+/// <summary>The size of the drawing area in pixels, as the host reports it; never below 1 × 1.</summary>
+public sealed class Screen
+{
+    private int _width = 1280;
+    private int _height = 720;
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    /// <summary>Width over height, in floating point.</summary>
+    public float Aspect => (float)_width / _height;
+
+    public void SetSize(int width, int height)
+    {
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+    }
+}
+
+/// <summary>Switches of one program run.</summary>
+public sealed record RunFlags
+{
+    /// <summary>Running inside the development editor: the game skips ads and behaves as a designer expects.</summary>
+    public bool InsideDevelopmentEditor { get; init; }
+}
