@@ -1,0 +1,13 @@
+namespace Ringbound.Engine;
+
+/// <summary>
+/// Marks a field or property whose value comes from the scene file. The scene loader binds values to
+/// members by their exact name, letter for letter, and reports a scene value that is left out
+/// unless the member is marked <see cref="Optional"/>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class SetInSceneAttribute : Attribute
+{
+    /// <summary>The scene may leave the value out; the member keeps the value the code gives it.</summary>
+    public bool Optional { get; init; }
+}
