@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ringbound.Engine.Physics;
 
 /// <summary>The 2D physics world of one engine.</summary>
@@ -12,6 +14,12 @@ public sealed class PhysicsWorld
     }
 
     public PhysicsSettings Settings { get; }
+
+    /// <summary>
+    /// The nearest collider on a layer of <paramref name="mask"/> that the ray from <paramref name="origin"/>
+    /// along <paramref name="direction"/> meets within <paramref name="distance"/>, triggers included.
+    /// </summary>
+    public RayHit RayCast(Vector2 origin, Vector2 direction, float distance, LayerMask mask) => throw new NotImplementedException();
 
     /// <summary>One world step, then the contacts it began, delivered to both objects' components.</summary>
     internal void Step(float dt)
