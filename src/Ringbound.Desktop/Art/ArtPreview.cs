@@ -4,21 +4,25 @@ namespace Ringbound.Desktop.Art;
 
 /// <summary>
 /// Pictures for looking at the art by eye: every sprite on a dark and a light ground, and a mock level
-/// built from the tiles. Run through the benchmark tool: <c>ringbound-bench art-preview DIR</c>.
+/// built from the tiles, plus every sound as a WAV file. Run through the benchmark tool: <c>ringbound-bench art-preview DIR</c>.
 /// </summary>
 internal static class ArtPreview
 {
     public static void WriteAll(string directory)
     {
         Directory.CreateDirectory(directory);
-        WriteSheet(System.IO.Path.Combine(directory, "sheet_dark.png"), Colors.Hex("#262436"));
-        WriteSheet(System.IO.Path.Combine(directory, "sheet_light.png"), Colors.Hex("#f2efe8"));
-        WriteSheet(System.IO.Path.Combine(directory, "sheet_gray.png"), Colors.Hex("#7a9cc6"), tint: 0.5f);
-        PngEncoder.Write(PreviewScene.Render(), System.IO.Path.Combine(directory, "scene.png"));
+        WriteSheet(Path.Combine(directory, "sheet_dark.png"), Colors.Hex("#262436"));
+        WriteSheet(Path.Combine(directory, "sheet_light.png"), Colors.Hex("#f2efe8"));
+        WriteSheet(Path.Combine(directory, "sheet_gray.png"), Colors.Hex("#7a9cc6"), tint: 0.5f);
+        PngEncoder.Write(PreviewScene.Render(), Path.Combine(directory, "scene.png"));
         var zoom = Environment.GetEnvironmentVariable("ART_ZOOM");
-        if (!string.IsNullOrEmpty(zoom)) WriteZoom(System.IO.Path.Combine(directory, "zoom.png"), zoom.Split(','), 4, Colors.Hex("#7a9cc6"));
+        if (!string.IsNullOrEmpty(zoom)) WriteZoom(Path.Combine(directory, "zoom.png"), zoom.Split(','), 4, Colors.Hex("#7a9cc6"));
+        foreach (var clip in Ringbound.Desktop.Sound.SoundBank.Clips)
+        {
+            File.WriteAllBytes(Path.Combine(directory, clip.Name + ".wav"), Ringbound.Desktop.Sound.SoundBank.SynthesizeWav(clip.Name));
+        }
         var atlas = AtlasBuilder.Build();
-        for (var i = 0; i < atlas.Pages.Count; i++) PngEncoder.Write(atlas.Pages[i], System.IO.Path.Combine(directory, $"atlas{i}.png"));
+        for (var i = 0; i < atlas.Pages.Count; i++) PngEncoder.Write(atlas.Pages[i], Path.Combine(directory, $"atlas{i}.png"));
     }
 
     /// <summary>The named sprites side by side, enlarged without smoothing, on a ground of <paramref name="background"/>.</summary>

@@ -58,9 +58,9 @@ internal static class BackgroundArt
     }
 
     /// <summary>The ground below a ridge line; the ridge must repeat over the width for the band to tile.</summary>
-    private static Path Silhouette(int w, int h, Func<float, float> ridge)
+    private static VectorPath Silhouette(int w, int h, Func<float, float> ridge)
     {
-        var p = new Path().MoveTo(0f, h + 2f);
+        var p = new VectorPath().MoveTo(0f, h + 2f);
         for (var x = 0; x <= w; x += 2) p.LineTo(x, ridge(x));
         return p.LineTo(w, h + 2f).Close();
     }

@@ -32,14 +32,14 @@ internal static class BallArt
 
         var bow = r * 0.16f;
         var half = r * 0.3f;
-        var band = new Path().MoveTo(cx - r - 2f, cy - half + bow);
+        var band = new VectorPath().MoveTo(cx - r - 2f, cy - half + bow);
         for (var x = -r - 2f; x <= r + 2f; x += 1f) band.LineTo(cx + x, cy - half + (bow * (x / r) * (x / r)));
         for (var x = r + 2f; x >= -r - 2f; x -= 1f) band.LineTo(cx + x, cy + half + (bow * (x / r) * (x / r)));
         band.Close();
         c.Fill(c.PathMask(band).Intersect(inside), Palette.Cream);
-        c.Fill(c.PathMask(band).Intersect(inside).Subtract(c.PathMask(new Path().Add(band, Matrix3x2.CreateTranslation(0f, -1.5f)))), Palette.BallDark, BlendMode.Over, 0.35f);
+        c.Fill(c.PathMask(band).Intersect(inside).Subtract(c.PathMask(new VectorPath().Add(band, Matrix3x2.CreateTranslation(0f, -1.5f)))), Palette.BallDark, BlendMode.Over, 0.35f);
 
-        var star = new Path().AddStar(cx, cy + (bow * 0.3f), r * 0.34f, r * 0.15f, 5);
+        var star = new VectorPath().AddStar(cx, cy + (bow * 0.3f), r * 0.34f, r * 0.15f, 5);
         c.Fill(Shapes.Stroke(c.Area, star, Math.Max(2f, r * 0.09f)).Union(c.PathMask(star)), Palette.GoldDark);
         c.FillPath(star, Paint.Vertical(cy - (r * 0.34f), cy + (r * 0.3f), Palette.GoldLight, Palette.Gold));
 
@@ -61,7 +61,7 @@ internal static class BallArt
         c.Clip = ball;
         var shade = c.CircleMask(cx, cy, r).Subtract(c.CircleMask(cx - (r * 0.22f), cy - (r * 0.26f), r * 1.02f));
         c.Fill(shade.Blur(r * 0.08f), Palette.Ink, BlendMode.Over, 0.28f);
-        var spot = new Path().Add(new Path().AddEllipse(0f, 0f, r * 0.42f, r * 0.24f), Matrix3x2.CreateRotation(-0.6f) * Matrix3x2.CreateTranslation(cx - (r * 0.38f), cy - (r * 0.48f)));
+        var spot = new VectorPath().Add(new VectorPath().AddEllipse(0f, 0f, r * 0.42f, r * 0.24f), Matrix3x2.CreateRotation(-0.6f) * Matrix3x2.CreateTranslation(cx - (r * 0.38f), cy - (r * 0.48f)));
         c.FillPath(spot, Paint.Radial(new Vector2(cx - (r * 0.42f), cy - (r * 0.52f)), new Vector2(r * 0.45f),
             new GradientStop(0f, Palette.White.Alpha(0.95f)), new GradientStop(1f, Palette.White.Alpha(0.15f))));
         c.Circle(cx - (r * 0.02f), cy - (r * 0.68f), r * 0.07f, Palette.White, opacity: 0.8f);
@@ -72,9 +72,9 @@ internal static class BallArt
     {
         var cx = c.Width / 2f;
         var cy = c.Height / 2f;
-        var outer = new Path().AddStar(cx, cy, 46f, 24f, 12, -75f);
+        var outer = new VectorPath().AddStar(cx, cy, 46f, 24f, 12, -75f);
         c.Fill(c.PathMask(outer).Blur(1.5f), Palette.Orange, opacity: 0.9f);
-        c.FillPath(new Path().AddStar(cx, cy, 38f, 20f, 12, -90f), Palette.Yellow);
+        c.FillPath(new VectorPath().AddStar(cx, cy, 38f, 20f, 12, -90f), Palette.Yellow);
         c.Circle(cx, cy, 20f, Paint.Radial(new Vector2(cx, cy), 20f, Palette.White, Palette.Yellow.Lighter(0.3f)));
         (float Angle, float Distance, float Radius)[] bits = [(20, 40, 5), (95, 36, 4), (160, 41, 5.5f), (230, 37, 4), (300, 40, 5)];
         foreach (var (angle, distance, radius) in bits)

@@ -31,7 +31,7 @@ public sealed class Canvas(Image image)
 
     public Mask CircleMask(float cx, float cy, float r) => Shapes.Circle(Area, cx, cy, r);
 
-    public Mask PathMask(Path path, FillRule rule = FillRule.NonZero) =>
+    public Mask PathMask(VectorPath path, FillRule rule = FillRule.NonZero) =>
         PathRasterizer.Fill(path, rule, Area.X0, Area.Y0, Area.X1, Area.Y1);
 
     public Mask RoundedRectMask(float x, float y, float width, float height, float radius) =>
@@ -61,7 +61,7 @@ public sealed class Canvas(Image image)
         }
     }
 
-    public void FillPath(Path path, Paint paint, BlendMode mode = BlendMode.Over, FillRule rule = FillRule.NonZero, float opacity = 1f) =>
+    public void FillPath(VectorPath path, Paint paint, BlendMode mode = BlendMode.Over, FillRule rule = FillRule.NonZero, float opacity = 1f) =>
         Fill(PathMask(path, rule), paint, mode, opacity);
 
     public void Circle(float cx, float cy, float r, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
@@ -71,13 +71,13 @@ public sealed class Canvas(Image image)
         Fill(Shapes.Ring(Area, cx, cy, outer, inner), paint, mode, opacity);
 
     public void Ellipse(float cx, float cy, float rx, float ry, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
-        FillPath(new Path().AddEllipse(cx, cy, rx, ry), paint, mode, opacity: opacity);
+        FillPath(new VectorPath().AddEllipse(cx, cy, rx, ry), paint, mode, opacity: opacity);
 
     public void RoundedRect(float x, float y, float width, float height, float radius, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
         Fill(RoundedRectMask(x, y, width, height, radius), paint, mode, opacity);
 
     public void Polygon(ReadOnlySpan<Vector2> points, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
-        FillPath(new Path().AddPolygon(points), paint, mode, opacity: opacity);
+        FillPath(new VectorPath().AddPolygon(points), paint, mode, opacity: opacity);
 
     public void Line(Vector2 a, Vector2 b, float width, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
         Fill(Shapes.Line(Area, a, b, width), paint, mode, opacity);
@@ -86,7 +86,7 @@ public sealed class Canvas(Image image)
         Fill(Shapes.Polyline(Area, points, width, closed), paint, mode, opacity);
 
     /// <summary>Draws the edge of every contour of <paramref name="path"/>, centred on the edge.</summary>
-    public void Stroke(Path path, float width, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
+    public void Stroke(VectorPath path, float width, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f) =>
         Fill(Shapes.Stroke(Area, path, width), paint, mode, opacity);
 
     /// <summary>An outline of the given width around everything drawn so far, placed behind it.</summary>

@@ -10,9 +10,9 @@ internal static class Draw
     public static void Sparkle(Canvas c, float cx, float cy, float r, Color color, float opacity = 1f) =>
         c.FillPath(SparklePath(cx, cy, r), color, opacity: opacity);
 
-    public static Path SparklePath(float cx, float cy, float r)
+    public static VectorPath SparklePath(float cx, float cy, float r)
     {
-        var p = new Path().MoveTo(cx, cy - r);
+        var p = new VectorPath().MoveTo(cx, cy - r);
         var k = r * 0.18f;
         p.QuadTo(cx + k, cy - k, cx + r, cy);
         p.QuadTo(cx + k, cy + k, cx, cy + r);
@@ -22,11 +22,11 @@ internal static class Draw
     }
 
     /// <summary>A heart centred on (cx, cy), <paramref name="size"/> wide.</summary>
-    public static Path Heart(float cx, float cy, float size)
+    public static VectorPath Heart(float cx, float cy, float size)
     {
         var s = size / 2f;
         var top = cy - (s * 0.45f);
-        var p = new Path().MoveTo(cx, cy + (s * 0.95f));
+        var p = new VectorPath().MoveTo(cx, cy + (s * 0.95f));
         p.CubicTo(cx - (s * 0.55f), cy + (s * 0.55f), cx - s, cy + (s * 0.15f), cx - s, top + (s * 0.05f));
         p.CubicTo(cx - s, top - (s * 0.55f), cx - (s * 0.15f), top - (s * 0.7f), cx, top - (s * 0.1f));
         p.CubicTo(cx + (s * 0.15f), top - (s * 0.7f), cx + s, top - (s * 0.55f), cx + s, top + (s * 0.05f));
@@ -35,12 +35,12 @@ internal static class Draw
     }
 
     /// <summary>A bold arrow pointing up, centred on (cx, cy), <paramref name="size"/> tall.</summary>
-    public static Path ArrowUp(float cx, float cy, float size)
+    public static VectorPath ArrowUp(float cx, float cy, float size)
     {
         var h = size / 2f;
         var head = h * 0.95f;
         var shaft = h * 0.36f;
-        return new Path().AddPolygon(
+        return new VectorPath().AddPolygon(
         [
             new Vector2(cx, cy - h),
             new Vector2(cx + head, cy - h + head),
@@ -52,10 +52,10 @@ internal static class Draw
         ]);
     }
 
-    public static Path Lightning(float cx, float cy, float size)
+    public static VectorPath Lightning(float cx, float cy, float size)
     {
         var s = size / 2f;
-        return new Path().AddPolygon(
+        return new VectorPath().AddPolygon(
         [
             new Vector2(cx + (s * 0.25f), cy - s),
             new Vector2(cx - (s * 0.6f), cy + (s * 0.12f)),
@@ -68,10 +68,10 @@ internal static class Draw
     }
 
     /// <summary>A wing of three feathers, sweeping up to the right.</summary>
-    public static Path Wing(float cx, float cy, float size)
+    public static VectorPath Wing(float cx, float cy, float size)
     {
         var s = size / 2f;
-        var p = new Path().MoveTo(cx - (s * 0.85f), cy + (s * 0.2f));
+        var p = new VectorPath().MoveTo(cx - (s * 0.85f), cy + (s * 0.2f));
         p.CubicTo(cx - (s * 0.6f), cy - (s * 0.7f), cx + (s * 0.3f), cy - (s * 0.95f), cx + s, cy - (s * 0.85f));
         p.CubicTo(cx + (s * 0.8f), cy - (s * 0.55f), cx + (s * 0.55f), cy - (s * 0.45f), cx + (s * 0.35f), cy - (s * 0.4f));
         p.CubicTo(cx + (s * 0.7f), cy - (s * 0.3f), cx + (s * 0.7f), cy - (s * 0.1f), cx + (s * 0.6f), cy);
@@ -85,12 +85,12 @@ internal static class Draw
     public static List<Vector2> ArcPoints(float cx, float cy, float r, float fromDegrees, float toDegrees)
     {
         var points = new List<Vector2>();
-        foreach (var contour in new Path().Arc(cx, cy, r, r, fromDegrees, toDegrees).Contours) points.AddRange(contour);
+        foreach (var contour in new VectorPath().Arc(cx, cy, r, r, fromDegrees, toDegrees).Contours) points.AddRange(contour);
         return points;
     }
 
     /// <summary>A filled shape with its corners rounded by <paramref name="rounding"/> pixels: its outline is stroked as well as filled.</summary>
-    public static Mask Softened(Canvas c, Path shape, float rounding) => Shapes.Stroke(c.Area, shape, 2f * rounding).Union(c.PathMask(shape));
+    public static Mask Softened(Canvas c, VectorPath shape, float rounding) => Shapes.Stroke(c.Area, shape, 2f * rounding).Union(c.PathMask(shape));
 
     /// <summary>A white glyph with a soft dark edge so that it reads on any background.</summary>
     public static void Glyph(Canvas c, Mask glyph, Color color)

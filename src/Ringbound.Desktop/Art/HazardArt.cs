@@ -12,7 +12,7 @@ internal static class HazardArt
         var cy = (c.Height / 2f) + 2f;
         const float r = 22f;
         var body = Palette.Purple;
-        var spikes = new Path().AddStar(cx, cy, r + 9f, r - 2f, 11, -90f);
+        var spikes = new VectorPath().AddStar(cx, cy, r + 9f, r - 2f, 11, -90f);
         c.Fill(Shapes.Stroke(c.Area, spikes, 3f).Union(c.PathMask(spikes)), body.Darker(0.55f));
         c.FillPath(spikes, Paint.Radial(new Vector2(cx, cy - 6f), r + 9f, Palette.Pink.Lighter(0.3f), Palette.Pink));
         c.Circle(cx, cy, r + 1.5f, body.Darker(0.55f));
@@ -58,15 +58,15 @@ internal static class HazardArt
         c.Circle(cx, cy, r, Paint.Radial(new Vector2(cx - (r * 0.35f), cy - (r * 0.4f)), new Vector2(r * 1.5f),
             new GradientStop(0f, navy.Lighter(0.45f)), new GradientStop(0.55f, navy), new GradientStop(1f, navy.Darker(0.45f))));
         var capTransform = Matrix3x2.CreateRotation(0.5f, new Vector2(cx + 5f, cy - r + 1f));
-        var cap = new Path().AddRoundedRect(cx - 3f, cy - r - 5f, 16f, 10f, 3f).Transformed(capTransform);
+        var cap = new VectorPath().AddRoundedRect(cx - 3f, cy - r - 5f, 16f, 10f, 3f).Transformed(capTransform);
         c.Fill(Shapes.Stroke(c.Area, cap, 2.5f).Union(c.PathMask(cap)), navy.Darker(0.5f));
         c.FillPath(cap, Paint.Vertical(cy - r - 6f, cy - r + 6f, Palette.SteelDark, Palette.SteelEdge));
-        var shine = new Path().Add(new Path().AddEllipse(0f, 0f, r * 0.32f, r * 0.2f), Matrix3x2.CreateRotation(-0.7f) * Matrix3x2.CreateTranslation(cx - (r * 0.42f), cy - (r * 0.42f)));
+        var shine = new VectorPath().Add(new VectorPath().AddEllipse(0f, 0f, r * 0.32f, r * 0.2f), Matrix3x2.CreateRotation(-0.7f) * Matrix3x2.CreateTranslation(cx - (r * 0.42f), cy - (r * 0.42f)));
         c.FillPath(shine, Palette.White, opacity: 0.75f);
         c.Circle(cx - (r * 0.68f), cy - (r * 0.05f), r * 0.07f, Palette.White, opacity: 0.6f);
         var tip = fuse[^1];
-        c.FillPath(new Path().AddStar(tip.X, tip.Y, 9f, 4f, 8, -90f), Palette.Orange);
-        c.FillPath(new Path().AddStar(tip.X, tip.Y, 6f, 2.8f, 8, -67.5f), Palette.Yellow);
+        c.FillPath(new VectorPath().AddStar(tip.X, tip.Y, 9f, 4f, 8, -90f), Palette.Orange);
+        c.FillPath(new VectorPath().AddStar(tip.X, tip.Y, 6f, 2.8f, 8, -67.5f), Palette.Yellow);
         c.Circle(tip.X, tip.Y, 2.2f, Palette.White);
     }
 
@@ -76,7 +76,7 @@ internal static class HazardArt
         var cx = c.Width / 2f;
         var cy = c.Height / 2f;
         var outer = (c.Width / 2f) - 2f;
-        var teeth = new Path();
+        var teeth = new VectorPath();
         const int count = 14;
         var rootR = outer - 9f;
         teeth.MoveTo(cx + rootR, cy);
@@ -110,7 +110,7 @@ internal static class HazardArt
         for (var i = 0; i < 3; i++)
         {
             var from = 20f + (i * 120f);
-            var arc = new Path().Arc(cx, cy, rootR - 6f, rootR - 6f, from, from + 55f);
+            var arc = new VectorPath().Arc(cx, cy, rootR - 6f, rootR - 6f, from, from + 55f);
             var points = new List<Vector2>();
             foreach (var contour in arc.Contours) points.AddRange(contour);
             c.Polyline(points, 2.5f, Palette.White, opacity: 0.7f);

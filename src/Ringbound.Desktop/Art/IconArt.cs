@@ -41,7 +41,7 @@ internal static class IconArt
         turn.Insert(0, new Vector2(M - 8f, M - 10f));
         turn.Add(new Vector2(M - 12f, M + 14f));
         var mask = Shapes.Polyline(c.Area, turn, 7f, closed: false);
-        var head = new Path().AddPolygon([new Vector2(M - 22f, M - 10f), new Vector2(M - 7f, M - 22f), new Vector2(M - 7f, M + 2f)]);
+        var head = new VectorPath().AddPolygon([new Vector2(M - 22f, M - 10f), new Vector2(M - 7f, M - 22f), new Vector2(M - 7f, M + 2f)]);
         Glyph(c, mask.Union(Draw.Softened(c, head, 2f)));
     }
 
@@ -54,14 +54,14 @@ internal static class IconArt
         var tip = new Vector2(M + (r * MathF.Cos(end)), M + 1f + (r * MathF.Sin(end)));
         var along = new Vector2(-MathF.Sin(end), MathF.Cos(end));
         var across = new Vector2(-along.Y, along.X);
-        var head = new Path().AddPolygon([tip + (along * 11f), tip - (along * 3f) + (across * 10f), tip - (along * 3f) - (across * 10f)]);
+        var head = new VectorPath().AddPolygon([tip + (along * 11f), tip - (along * 3f) + (across * 10f), tip - (along * 3f) - (across * 10f)]);
         Glyph(c, arc.Union(Draw.Softened(c, head, 2f)));
     }
 
     public static void Next(Canvas c)
     {
-        var a = new Path().AddPolygon([new Vector2(M - 18f, M - 15f), new Vector2(M + 2f, M), new Vector2(M - 18f, M + 15f)]);
-        var b = new Path().AddPolygon([new Vector2(M - 2f, M - 15f), new Vector2(M + 17f, M), new Vector2(M - 2f, M + 15f)]);
+        var a = new VectorPath().AddPolygon([new Vector2(M - 18f, M - 15f), new Vector2(M + 2f, M), new Vector2(M - 18f, M + 15f)]);
+        var b = new VectorPath().AddPolygon([new Vector2(M - 2f, M - 15f), new Vector2(M + 17f, M), new Vector2(M - 2f, M + 15f)]);
         Glyph(c, Draw.Softened(c, a, 3f).Union(Draw.Softened(c, b, 3f)).Union(c.RoundedRectMask(M + 15f, M - 16f, 6f, 32f, 3f)));
     }
 
@@ -75,14 +75,14 @@ internal static class IconArt
 
     private static Mask Speaker(Canvas c)
     {
-        var cone = new Path().AddPolygon([new Vector2(M - 20f, M - 7f), new Vector2(M - 12f, M - 7f), new Vector2(M + 1f, M - 17f), new Vector2(M + 1f, M + 17f), new Vector2(M - 12f, M + 7f), new Vector2(M - 20f, M + 7f)]);
+        var cone = new VectorPath().AddPolygon([new Vector2(M - 20f, M - 7f), new Vector2(M - 12f, M - 7f), new Vector2(M + 1f, M - 17f), new Vector2(M + 1f, M + 17f), new Vector2(M - 12f, M + 7f), new Vector2(M - 20f, M + 7f)]);
         return Draw.Softened(c, cone, 2f);
     }
 
     private static Mask Triangle(Canvas c, bool pointLeft, float size)
     {
         var d = pointLeft ? -1f : 1f;
-        var shape = new Path().AddPolygon([new Vector2(M + (d * size), M), new Vector2(M - (d * size * 0.7f), M - size), new Vector2(M - (d * size * 0.7f), M + size)]);
+        var shape = new VectorPath().AddPolygon([new Vector2(M + (d * size), M), new Vector2(M - (d * size * 0.7f), M - size), new Vector2(M - (d * size * 0.7f), M + size)]);
         return Draw.Softened(c, shape, 3.5f);
     }
 

@@ -24,7 +24,7 @@ internal static class ObjectArt
         c.Circle(poleX, 9f, 5f, Paint.Radial(new Vector2(poleX - 1.5f, 7.5f), 6f, Palette.GoldLight, Palette.Gold));
 
         var top = touched ? 15f : 44f;
-        var flag = new Path().MoveTo(poleX + 2f, top);
+        var flag = new VectorPath().MoveTo(poleX + 2f, top);
         if (touched)
         {
             flag.CubicTo(poleX + 16f, top - 6f, poleX + 26f, top + 6f, poleX + 40f, top + 1f);
@@ -42,13 +42,13 @@ internal static class ObjectArt
         c.FillPath(flag, Paint.Vertical(top, top + 26f, main.Lighter(0.3f), main));
         if (touched)
         {
-            c.FillPath(new Path().AddStar(poleX + 20f, top + 13f, 8f, 3.6f, 5), Palette.White);
+            c.FillPath(new VectorPath().AddStar(poleX + 20f, top + 13f, 8f, 3.6f, 5), Palette.White);
             Draw.Sparkle(c, poleX + 38f, top - 6f, 6f, Palette.Yellow);
             Draw.Sparkle(c, poleX + 30f, top + 40f, 4f, Palette.White);
         }
         else
         {
-            c.FillPath(new Path().AddCircle(poleX + 12f, top + 12f, 4f), Palette.White, opacity: 0.8f);
+            c.FillPath(new VectorPath().AddCircle(poleX + 12f, top + 12f, 4f), Palette.White, opacity: 0.8f);
         }
     }
 
@@ -76,8 +76,8 @@ internal static class ObjectArt
             c.RoundedRect(8f, y - 2f, w - 16f, 4f, 2f, Paint.Vertical(y - 2f, y + 2f, Palette.GoldLight, Palette.GoldDark));
         }
         c.Clip = null;
-        c.FillPath(new Path().AddStar(w / 2f, 64f, 12f, 5.5f, 5), Palette.GoldEdge);
-        c.FillPath(new Path().AddStar(w / 2f, 64.5f, 10f, 4.5f, 5), Paint.Vertical(55f, 72f, Palette.GoldLight, Palette.Gold));
+        c.FillPath(new VectorPath().AddStar(w / 2f, 64f, 12f, 5.5f, 5), Palette.GoldEdge);
+        c.FillPath(new VectorPath().AddStar(w / 2f, 64.5f, 10f, 4.5f, 5), Paint.Vertical(55f, 72f, Palette.GoldLight, Palette.Gold));
         foreach (var (x, y) in new[] { (7f, 7f), (w - 7f, 7f), (7f, h - 7f), (w - 7f, h - 7f) })
         {
             c.Circle(x, y, 3f, frame.Darker(0.45f));
@@ -96,7 +96,7 @@ internal static class ObjectArt
         c.Fill(inner, Palette.White);
         for (var y = -16f; y < h + 16f; y += 24f)
         {
-            c.Fill(c.PathMask(new Path().AddPolygon([new Vector2(0f, y), new Vector2(w, y - 8f), new Vector2(w, y + 4f), new Vector2(0f, y + 12f)])).Intersect(inner), Palette.Red);
+            c.Fill(c.PathMask(new VectorPath().AddPolygon([new Vector2(0f, y), new Vector2(w, y - 8f), new Vector2(w, y + 4f), new Vector2(0f, y + 12f)])).Intersect(inner), Palette.Red);
         }
         c.Fill(inner, Paint.Linear(new Vector2(4f, 0f), new Vector2(w - 4f, 0f),
             new GradientStop(0f, Palette.White.Alpha(0f)), new GradientStop(0.3f, Palette.White.Alpha(0.45f)), new GradientStop(0.6f, Palette.White.Alpha(0f)), new GradientStop(1f, Palette.Ink.Alpha(0.25f))), BlendMode.Atop);
@@ -134,7 +134,7 @@ internal static class ObjectArt
         foreach (var (x, y, w, h, angle) in pieces)
         {
             var transform = Matrix3x2.CreateTranslation(-w / 2f, -h / 2f) * Matrix3x2.CreateRotation(angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(x, y);
-            var plank = new Path().MoveTo(0f, 0f).LineTo(w, 0f).LineTo(w - 3f, h * 0.5f).LineTo(w, h).LineTo(0f, h).LineTo(2f, h * 0.45f).Close();
+            var plank = new VectorPath().MoveTo(0f, 0f).LineTo(w, 0f).LineTo(w - 3f, h * 0.5f).LineTo(w, h).LineTo(0f, h).LineTo(2f, h * 0.45f).Close();
             var placed = plank.Transformed(transform);
             c.Fill(Shapes.Stroke(c.Area, placed, 2.5f).Union(c.PathMask(placed)), Palette.WoodEdge);
             c.FillPath(placed, Palette.Wood);

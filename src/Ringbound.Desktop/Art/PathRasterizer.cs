@@ -11,7 +11,7 @@ namespace Ringbound.Desktop.Art;
 public static class PathRasterizer
 {
     /// <summary>Coverage of <paramref name="path"/> inside the rectangle (x0, y0)–(x1, y1) of canvas pixels.</summary>
-    public static Mask Fill(Path path, FillRule rule, int x0, int y0, int x1, int y1)
+    public static Mask Fill(VectorPath path, FillRule rule, int x0, int y0, int x1, int y1)
     {
         var (minX, minY, maxX, maxY) = path.Bounds();
         if (minX > maxX) return new Mask(0, 0, 0, 0);

@@ -37,8 +37,8 @@ internal static class RingArt
         var cx = c.Width / 2f;
         var cy = c.Height / 2f;
         var t = tube / 2f;
-        var band = new Path().AddEllipse(cx, cy, rx + t, ry + t).AddEllipse(cx, cy, rx - t, ry - t, reverse: true);
-        var edged = new Path().AddEllipse(cx, cy, rx + t + 1.5f, ry + t + 1.5f).AddEllipse(cx, cy, rx - t - 1.5f, ry - t - 1.5f, reverse: true);
+        var band = new VectorPath().AddEllipse(cx, cy, rx + t, ry + t).AddEllipse(cx, cy, rx - t, ry - t, reverse: true);
+        var edged = new VectorPath().AddEllipse(cx, cy, rx + t + 1.5f, ry + t + 1.5f).AddEllipse(cx, cy, rx - t - 1.5f, ry - t - 1.5f, reverse: true);
         var side = front ? Shapes.HalfPlane(c.Area, new Vector2(cx, c.Height), new Vector2(cx, 0f)) : Shapes.HalfPlane(c.Area, new Vector2(cx, 0f), new Vector2(cx, c.Height));
         c.Clip = side;
 
@@ -46,7 +46,7 @@ internal static class RingArt
         c.FillPath(band, Paint.Procedural((x, y) => TubeColor(x - cx, y - cy, rx, ry, t, front)));
         if (front)
         {
-            var glint = new Path().Arc(cx, cy, rx + (t * 0.3f), ry + (t * 0.3f), 150f, 215f);
+            var glint = new VectorPath().Arc(cx, cy, rx + (t * 0.3f), ry + (t * 0.3f), 150f, 215f);
             var points = new List<Vector2>();
             foreach (var contour in glint.Contours) points.AddRange(contour);
             c.Polyline(points, 2.2f, Palette.White, opacity: 0.85f);

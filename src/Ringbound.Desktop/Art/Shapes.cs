@@ -59,7 +59,7 @@ public static class Shapes
     }
 
     /// <summary>The outline of every contour of a path, as a line of the given width centred on the edge.</summary>
-    public static Mask Stroke(Bounds clip, Path path, float width)
+    public static Mask Stroke(Bounds clip, VectorPath path, float width)
     {
         var result = new Mask(0, 0, 0, 0);
         foreach (var contour in path.Contours) result = result.Union(Polyline(clip, contour, width, closed: true));

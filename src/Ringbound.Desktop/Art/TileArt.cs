@@ -44,7 +44,7 @@ internal static class TileArt
 
     public static void WaterTop(Canvas c)
     {
-        var surface = new Path().MoveTo(0f, Size + 2f);
+        var surface = new VectorPath().MoveTo(0f, Size + 2f);
         for (var x = 0; x <= Size; x += 2) surface.LineTo(x, WaveHeight(x));
         surface.LineTo(Size, Size + 2f).Close();
         c.FillPath(surface, Paint.Procedural(WaterColor));
@@ -89,10 +89,10 @@ internal static class TileArt
         CapSpeckles(c, kind, cap);
     }
 
-    private static Path CapPath(GroundKind kind, float drop)
+    private static VectorPath CapPath(GroundKind kind, float drop)
     {
         // exactly one tile wide: with wrapping on, anything wider would be drawn twice at the seam
-        var path = new Path().MoveTo(0f, -4f);
+        var path = new VectorPath().MoveTo(0f, -4f);
         for (var x = 0f; x <= Size; x += 1f) path.LineTo(x, CapEdge(kind, x, Size) + drop);
         return path.LineTo(Size, -4f).Close();
     }
@@ -104,7 +104,7 @@ internal static class TileArt
         return kind.CapDepth + (kind.Bump * MathF.Pow(s, 0.6f));
     }
 
-    private static void CapSpeckles(Canvas c, GroundKind kind, Path cap)
+    private static void CapSpeckles(Canvas c, GroundKind kind, VectorPath cap)
     {
         var previous = c.Clip;
         c.Clip = c.PathMask(cap);
@@ -120,7 +120,7 @@ internal static class TileArt
     /// <summary>A 45° slope rising to the right: the fill below the diagonal and the cap along it.</summary>
     private static void Slope(Canvas c, GroundKind kind)
     {
-        var below = new Path().AddPolygon([new Vector2(0f, Size), new Vector2(Size, 0f), new Vector2(Size, Size)]);
+        var below = new VectorPath().AddPolygon([new Vector2(0f, Size), new Vector2(Size, 0f), new Vector2(Size, Size)]);
         c.Clip = c.PathMask(below);
         kind.Fill(c);
 
@@ -128,14 +128,16 @@ internal static class TileArt
         var along = new Vector2(1f, -1f) / MathF.Sqrt(2f);
         var inward = new Vector2(1f, 1f) / MathF.Sqrt(2f);
         var origin = new Vector2(0f, Size);
-        Path Cap(float drop)
+        VectorPath Cap(float drop)
         {
-            var path = new Path();
+            var path = new VectorPath();
             var start = origin + (along * -24f) - (inward * 6f);
             path.MoveTo(start.X, start.Y);
             for (var u = -24f; u <= Diagonal + 24f; u += 1f)
             {
-                var p = origin + (along * u) + (inward * (CapEdge(kind, u, Diagonal) + drop));
+                // the cap thins to nothing at the low corner, so it ends there instead of being cut off by the tile below
+                var depth = Math.Min(CapEdge(kind, u, Diagonal) + drop, Math.Max(0f, u * 0.7f));
+                var p = origin + (along * u) + (inward * depth);
                 path.LineTo(p.X, p.Y);
             }
             var end = origin + (along * (Diagonal + 24f)) - (inward * 6f);
@@ -146,7 +148,7 @@ internal static class TileArt
         var depth = kind.CapDepth + kind.Bump;
         var surfaceMid = origin + (along * (Diagonal / 2f));
         c.FillPath(cap, Paint.Linear(surfaceMid, surfaceMid + (inward * depth), kind.CapLight, kind.CapDark));
-        var lip = new Path();
+        var lip = new VectorPath();
         var l0 = origin + (along * -24f) - (inward * 6f);
         var l1 = origin + (along * (Diagonal + 24f)) - (inward * 6f);
         var l2 = l1 + (inward * 10f);

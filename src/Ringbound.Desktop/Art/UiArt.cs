@@ -18,7 +18,7 @@ internal static class UiArt
     {
         var inner = outer * 0.5f;
         var rounding = outer * 0.09f;
-        var star = new Path().AddStar(cx, cy, outer - rounding, inner - (rounding * 0.4f), 5);
+        var star = new VectorPath().AddStar(cx, cy, outer - rounding, inner - (rounding * 0.4f), 5);
         var body = Draw.Softened(c, star, rounding);
         c.Fill(body, Colors.Hex("#d9dbe6"));
         var previous = c.Clip;
@@ -138,8 +138,8 @@ internal static class UiArt
         c.Clip = previous;
 
         var ring = Canvas.Create(c.Width, c.Height);
-        var band = new Path().AddEllipse(cx + 8f, cy - 4f, 40f, 78f).AddEllipse(cx + 8f, cy - 4f, 26f, 64f, reverse: true);
-        var rim = new Path().AddEllipse(cx + 8f, cy - 4f, 43f, 81f).AddEllipse(cx + 8f, cy - 4f, 23f, 61f, reverse: true);
+        var band = new VectorPath().AddEllipse(cx + 8f, cy - 4f, 40f, 78f).AddEllipse(cx + 8f, cy - 4f, 26f, 64f, reverse: true);
+        var rim = new VectorPath().AddEllipse(cx + 8f, cy - 4f, 43f, 81f).AddEllipse(cx + 8f, cy - 4f, 23f, 61f, reverse: true);
         ring.FillPath(rim, Palette.GoldEdge);
         ring.FillPath(band, Paint.Linear(new Vector2(cx - 30f, cy - 80f), new Vector2(cx + 50f, cy + 80f),
             new GradientStop(0f, Palette.GoldLight), new GradientStop(0.4f, Palette.Gold), new GradientStop(1f, Palette.GoldDark)));
@@ -157,9 +157,9 @@ internal static class UiArt
         c.Circle(bx, by, ballR + 3f, Palette.BallEdge);
         c.Circle(bx, by, ballR, Paint.Radial(new Vector2(bx - 9f, by - 11f), ballR * 1.5f, Palette.Ball.Lighter(0.35f), Palette.BallDark));
         c.Clip = c.CircleMask(bx, by, ballR);
-        c.FillPath(new Path().MoveTo(bx - 40f, by - 8f).QuadTo(bx, by - 1f, bx + 40f, by - 8f).LineTo(bx + 40f, by + 8f).QuadTo(bx, by + 15f, bx - 40f, by + 8f).Close(), Palette.Cream);
+        c.FillPath(new VectorPath().MoveTo(bx - 40f, by - 8f).QuadTo(bx, by - 1f, bx + 40f, by - 8f).LineTo(bx + 40f, by + 8f).QuadTo(bx, by + 15f, bx - 40f, by + 8f).Close(), Palette.Cream);
         c.Clip = previous;
-        c.FillPath(new Path().AddStar(bx, by + 3f, 11f, 5f, 5), Palette.Gold);
+        c.FillPath(new VectorPath().AddStar(bx, by + 3f, 11f, 5f, 5), Palette.Gold);
         c.Ellipse(bx - 11f, by - 15f, 9f, 5f, Palette.White, opacity: 0.8f);
         // the near half of the ring passes in front of the ball
         c.Clip = Shapes.HalfPlane(c.Area, new Vector2(cx + 8f, c.Height), new Vector2(cx + 8f, 0f));

@@ -6,7 +6,7 @@ namespace Ringbound.Desktop.Art;
 /// Closed outlines made of straight pieces, in canvas pixels (x right, y down). Curves and arcs are
 /// flattened finely enough (well under a tenth of a pixel) that the straight pieces never show.
 /// </summary>
-public sealed class Path
+public sealed class VectorPath
 {
     private const float Tolerance = 0.05f;
     private readonly List<List<Vector2>> _contours = [];
@@ -14,20 +14,20 @@ public sealed class Path
 
     public IReadOnlyList<IReadOnlyList<Vector2>> Contours => _contours;
 
-    public Path MoveTo(float x, float y)
+    public VectorPath MoveTo(float x, float y)
     {
         _current = [new Vector2(x, y)];
         _contours.Add(_current);
         return this;
     }
 
-    public Path LineTo(float x, float y)
+    public VectorPath LineTo(float x, float y)
     {
         Current().Add(new Vector2(x, y));
         return this;
     }
 
-    public Path QuadTo(float cx, float cy, float x, float y)
+    public VectorPath QuadTo(float cx, float cy, float x, float y)
     {
         var p0 = Last();
         var c = new Vector2(cx, cy);
@@ -42,7 +42,7 @@ public sealed class Path
         return this;
     }
 
-    public Path CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
+    public VectorPath CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
     {
         var p0 = Last();
         var c1 = new Vector2(c1x, c1y);
@@ -62,7 +62,7 @@ public sealed class Path
     /// An elliptical arc around a centre from one angle to another, in degrees, 0 pointing right and
     /// growing clockwise on screen. Starts a contour if none is open, else joins the arc with a line.
     /// </summary>
-    public Path Arc(float cx, float cy, float rx, float ry, float fromDegrees, float toDegrees)
+    public VectorPath Arc(float cx, float cy, float rx, float ry, float fromDegrees, float toDegrees)
     {
         var sweep = (toDegrees - fromDegrees) * MathF.PI / 180f;
         var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / StepAngle(Math.Max(rx, ry))));
@@ -78,13 +78,13 @@ public sealed class Path
     }
 
     /// <summary>Ends the open contour; the next piece starts a new one.</summary>
-    public Path Close()
+    public VectorPath Close()
     {
         _current = null;
         return this;
     }
 
-    public Path AddPolygon(ReadOnlySpan<Vector2> points)
+    public VectorPath AddPolygon(ReadOnlySpan<Vector2> points)
     {
         if (points.Length == 0) return this;
         MoveTo(points[0].X, points[0].Y);
@@ -92,16 +92,16 @@ public sealed class Path
         return Close();
     }
 
-    public Path AddEllipse(float cx, float cy, float rx, float ry, bool reverse = false)
+    public VectorPath AddEllipse(float cx, float cy, float rx, float ry, bool reverse = false)
     {
         Close();
         Arc(cx, cy, rx, ry, 0f, reverse ? -360f : 360f);
         return Close();
     }
 
-    public Path AddCircle(float cx, float cy, float r, bool reverse = false) => AddEllipse(cx, cy, r, r, reverse);
+    public VectorPath AddCircle(float cx, float cy, float r, bool reverse = false) => AddEllipse(cx, cy, r, r, reverse);
 
-    public Path AddRoundedRect(float x, float y, float width, float height, float radius)
+    public VectorPath AddRoundedRect(float x, float y, float width, float height, float radius)
     {
         var r = Math.Clamp(radius, 0f, Math.Min(width, height) / 2f);
         Close();
@@ -113,7 +113,7 @@ public sealed class Path
     }
 
     /// <summary>A star of <paramref name="points"/> tips; the first tip points at <paramref name="rotationDegrees"/> (−90 is straight up).</summary>
-    public Path AddStar(float cx, float cy, float outer, float inner, int points, float rotationDegrees = -90f)
+    public VectorPath AddStar(float cx, float cy, float outer, float inner, int points, float rotationDegrees = -90f)
     {
         var corners = new Vector2[points * 2];
         for (var i = 0; i < corners.Length; i++)
@@ -125,7 +125,7 @@ public sealed class Path
         return AddPolygon(corners);
     }
 
-    public Path AddRegularPolygon(float cx, float cy, float radius, int sides, float rotationDegrees = -90f)
+    public VectorPath AddRegularPolygon(float cx, float cy, float radius, int sides, float rotationDegrees = -90f)
     {
         var corners = new Vector2[sides];
         for (var i = 0; i < sides; i++)
@@ -137,7 +137,7 @@ public sealed class Path
     }
 
     /// <summary>Adds every contour of another path, mapped through <paramref name="transform"/>.</summary>
-    public Path Add(Path other, Matrix3x2 transform)
+    public VectorPath Add(VectorPath other, Matrix3x2 transform)
     {
         Close();
         foreach (var contour in other._contours)
@@ -149,7 +149,7 @@ public sealed class Path
         return this;
     }
 
-    public Path Transformed(Matrix3x2 transform) => new Path().Add(this, transform);
+    public VectorPath Transformed(Matrix3x2 transform) => new VectorPath().Add(this, transform);
 
     /// <summary>Smallest rectangle holding every point: (min x, min y, max x, max y).</summary>
     public (float MinX, float MinY, float MaxX, float MaxY) Bounds()
