@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringbound.Engine;
 
 namespace Ringbound.Desktop.Art;
@@ -37,6 +38,7 @@ public sealed class Canvas(Image image)
     public Mask RoundedRectMask(float x, float y, float width, float height, float radius) =>
         Shapes.RoundedRect(Area, x, y, width, height, radius);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Mask mask, Paint paint, BlendMode mode = BlendMode.Over, float opacity = 1f)
     {
         for (var my = 0; my < mask.Height; my++)
@@ -97,6 +99,7 @@ public sealed class Canvas(Image image)
         Fill(Mask.FromAlpha(Image).Blur(blur).Offset(dx, dy), color, BlendMode.Behind);
 
     /// <summary>Composites another picture with its top-left at (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Image source, int x, int y, BlendMode mode = BlendMode.Over, float opacity = 1f)
     {
         var p = source.Pixels;
@@ -118,6 +121,7 @@ public sealed class Canvas(Image image)
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int x, int y, Color src, float coverage, BlendMode mode)
     {
         var sa = src.A * Math.Min(1f, coverage);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringbound.Desktop.Art;
 
 /// <summary>
@@ -91,6 +93,7 @@ public sealed class Image
     /// Gives fully clear pixels the average colour of their visible neighbours, spreading outwards for
     /// <paramref name="passes"/> pixels. Alpha stays as it is, so the picture looks the same; only filtering improves.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedColor(int passes = 3)
     {
         var next = (byte[])Pixels.Clone();

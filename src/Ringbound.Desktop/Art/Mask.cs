@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringbound.Desktop.Art;
 
 /// <summary>
@@ -33,6 +35,7 @@ public sealed class Mask
     public bool IsEmpty => Width == 0 || Height == 0;
 
     /// <summary>Coverage at a canvas pixel; 0 outside the mask's rectangle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(int x, int y)
     {
         var lx = x - X;
@@ -74,6 +77,7 @@ public sealed class Mask
     }
 
     /// <summary>Where both cover (coverage multiplied).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Intersect(Mask other)
     {
         var x0 = Math.Max(X, other.X);
@@ -92,6 +96,7 @@ public sealed class Mask
     }
 
     /// <summary>This mask less what <paramref name="other"/> covers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Subtract(Mask other)
     {
         var result = new Mask(X, Y, Width, Height);
@@ -107,6 +112,7 @@ public sealed class Mask
     }
 
     /// <summary>Where either covers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Union(Mask other)
     {
         if (IsEmpty) return other;
@@ -132,6 +138,7 @@ public sealed class Mask
     /// Grown outwards by <paramref name="radius"/> pixels, keeping a soft edge: each value reads as a
     /// distance to the shape's edge, so the grown edge stays anti-aliased. Used for outlines.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Dilate(float radius)
     {
         var reach = (int)MathF.Ceiling(radius + 1f);
@@ -167,6 +174,7 @@ public sealed class Mask
     }
 
     /// <summary>Softened by three box blurs, close to a Gaussian of the given radius; the mask grows to hold the blur.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Blur(float radius)
     {
         var box = Math.Max(1, (int)MathF.Round(radius / 1.5f));
@@ -182,6 +190,7 @@ public sealed class Mask
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxLine(float[] values, int start, int step, int count, int box, float[] scratch)
     {
         var window = (2 * box) + 1;

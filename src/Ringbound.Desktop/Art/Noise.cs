@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringbound.Desktop.Art;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Ringbound.Desktop.Art;
 public static class Noise
 {
     /// <summary>Noise from 0 to 1 at (x, y) with lattice cells of <paramref name="cell"/> pixels; the periods must be whole multiples of the cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Periodic(float x, float y, int cell, int periodX, int periodY, int seed)
     {
         var cellsX = Math.Max(1, periodX / cell);

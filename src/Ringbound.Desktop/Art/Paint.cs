@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringbound.Engine;
 
 namespace Ringbound.Desktop.Art;
@@ -66,6 +67,7 @@ public sealed class Paint
     public bool IsSolid => _kind == Kind.Solid;
 
     /// <summary>The colour at the centre of a pixel at (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color At(float x, float y)
     {
         switch (_kind)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ringbound.Desktop.Art;
 
@@ -11,6 +12,7 @@ namespace Ringbound.Desktop.Art;
 public static class PathRasterizer
 {
     /// <summary>Coverage of <paramref name="path"/> inside the rectangle (x0, y0)–(x1, y1) of canvas pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mask Fill(VectorPath path, FillRule rule, int x0, int y0, int x1, int y1)
     {
         var (minX, minY, maxX, maxY) = path.Bounds();
@@ -57,6 +59,7 @@ public static class PathRasterizer
         return m > 1f ? 2f - m : m;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddEdge(float[] cells, int stride, int width, int height, Vector2 a, Vector2 b)
     {
         if (a.Y == b.Y) return;
@@ -78,6 +81,7 @@ public static class PathRasterizer
     }
 
     /// <summary>One edge's crossing of one row, from x = <paramref name="xa"/> to <paramref name="xb"/>, of signed height <paramref name="h"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddRowPiece(float[] cells, int rowStart, int width, float xa, float xb, float h)
     {
         var lo = Math.Min(xa, xb);
@@ -98,6 +102,7 @@ public static class PathRasterizer
     }
 
     /// <summary>A piece of edge inside one pixel column, at mean x <paramref name="xMid"/>: the part of the pixel right of it is covered, and every pixel after it fully.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddCell(float[] cells, int rowStart, int width, float xMid, float h)
     {
         var column = (int)MathF.Floor(xMid);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ringbound.Desktop.Art;
 
@@ -37,6 +38,7 @@ public static class Shapes
     public static Mask Line(Bounds clip, Vector2 a, Vector2 b, float width) => Polyline(clip, [a, b], width, closed: false);
 
     /// <summary>A line through the points with round joins and ends; <paramref name="closed"/> joins the last point to the first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mask Polyline(Bounds clip, IReadOnlyList<Vector2> points, float width, bool closed)
     {
         var half = width / 2f;
@@ -48,14 +50,29 @@ public static class Shapes
             maxX = Math.Max(maxX, p.X);
             maxY = Math.Max(maxY, p.Y);
         }
-        var segments = closed ? points.Count : points.Count - 1;
-        return Distance(clip, minX - half, minY - half, maxX + half, maxY + half, p =>
+        var mask = Frame(clip, minX - half, minY - half, maxX + half, maxY + half);
+        var segments = points.Count == 1 ? 1 : closed ? points.Count : points.Count - 1;
+        // the nearest segment decides the distance, so the coverage is the largest over segments:
+        // each segment need only visit the pixels around itself
+        for (var i = 0; i < segments; i++)
         {
-            var best = float.MaxValue;
-            for (var i = 0; i < segments; i++) best = Math.Min(best, SegmentDistance(p, points[i], points[(i + 1) % points.Count]));
-            if (points.Count == 1) best = Vector2.Distance(p, points[0]);
-            return best - half;
-        });
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            var x0 = Math.Max(mask.X, (int)MathF.Floor(Math.Min(a.X, b.X) - half) - 1);
+            var y0 = Math.Max(mask.Y, (int)MathF.Floor(Math.Min(a.Y, b.Y) - half) - 1);
+            var x1 = Math.Min(mask.X + mask.Width, (int)MathF.Ceiling(Math.Max(a.X, b.X) + half) + 1);
+            var y1 = Math.Min(mask.Y + mask.Height, (int)MathF.Ceiling(Math.Max(a.Y, b.Y) + half) + 1);
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    var coverage = Math.Clamp(0.5f + half - SegmentDistance(new Vector2(x + 0.5f, y + 0.5f), a, b), 0f, 1f);
+                    var at = ((y - mask.Y) * mask.Width) + (x - mask.X);
+                    if (coverage > mask.Values[at]) mask.Values[at] = coverage;
+                }
+            }
+        }
+        return mask;
     }
 
     /// <summary>The outline of every contour of a path, as a line of the given width centred on the edge.</summary>
@@ -74,6 +91,7 @@ public static class Shapes
         return Distance(clip, clip.X0, clip.Y0, clip.X1, clip.Y1, p => -Vector2.Dot(p - a, normal));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
@@ -82,13 +100,22 @@ public static class Shapes
         return Vector2.Distance(p, a + (ab * t));
     }
 
-    private static Mask Distance(Bounds clip, float minX, float minY, float maxX, float maxY, Func<Vector2, float> signedDistance)
+    /// <summary>An empty mask over the pixels of the given extent, one pixel more all round, within the clip.</summary>
+    private static Mask Frame(Bounds clip, float minX, float minY, float maxX, float maxY)
     {
         var left = Math.Max(clip.X0, (int)MathF.Floor(minX) - 1);
         var top = Math.Max(clip.Y0, (int)MathF.Floor(minY) - 1);
         var right = Math.Min(clip.X1, (int)MathF.Ceiling(maxX) + 1);
         var bottom = Math.Min(clip.Y1, (int)MathF.Ceiling(maxY) + 1);
-        var mask = new Mask(left, top, right - left, bottom - top);
+        return new Mask(left, top, right - left, bottom - top);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Mask Distance(Bounds clip, float minX, float minY, float maxX, float maxY, Func<Vector2, float> signedDistance)
+    {
+        var mask = Frame(clip, minX, minY, maxX, maxY);
+        var left = mask.X;
+        var top = mask.Y;
         for (var y = 0; y < mask.Height; y++)
         {
             for (var x = 0; x < mask.Width; x++)

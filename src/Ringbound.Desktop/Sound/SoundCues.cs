@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringbound.Desktop.Sound;
 
 /// <summary>The five cues of the ball, each written into a buffer of its exact length.</summary>
@@ -6,6 +8,7 @@ internal static class SoundCues
     private const float Dt = 1f / Synth.SampleRate;
 
     /// <summary>A soft boom: a falling thump under a burst of noise whose brightness dies away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Explosion(float[] mix)
     {
         var thump = new Oscillator(Waveform.Sine);
@@ -28,6 +31,7 @@ internal static class SoundCues
     }
 
     /// <summary>Two bright rising notes: a happy "ding-ding".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ItemPick(float[] mix)
     {
         Note(mix, 0f, 1318.5f, 0.07f, 0.8f);
@@ -35,6 +39,7 @@ internal static class SoundCues
     }
 
     /// <summary>Air rushing past: noise through a band-pass that sweeps up and back down, over a rising tone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Whoosh(float[] mix)
     {
         var length = mix.Length * Dt;
@@ -55,6 +60,7 @@ internal static class SoundCues
     }
 
     /// <summary>A little bell arpeggio: two struck notes with inharmonic partials that ring out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RingChime(float[] mix)
     {
         Bell(mix, 0f, 1046.5f, 0.8f);
@@ -63,6 +69,7 @@ internal static class SoundCues
     }
 
     /// <summary>A soft rubbery thud: a short pitch drop with a breath of noise on the hit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bounce(float[] mix)
     {
         var tone = new Oscillator(Waveform.Sine);
@@ -78,6 +85,7 @@ internal static class SoundCues
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Note(float[] mix, float start, float frequency, float decay, float level)
     {
         var tone = new Oscillator(Waveform.Triangle);
@@ -91,6 +99,7 @@ internal static class SoundCues
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bell(float[] mix, float start, float frequency, float level)
     {
         (float Ratio, float Amplitude, float Decay)[] partials = [(1f, 1f, 0.22f), (2.76f, 0.35f, 0.1f), (5.4f, 0.12f, 0.05f), (2f, 0.2f, 0.16f)];

@@ -204,6 +204,26 @@ public class CatalogTests
         Assert.Equal(info.Size, sprite.Size);
     }
 
+    [Fact]
+    public void AssetCatalogIndexesSpritesAsTheAtlasAndClipsAsTheBank()
+    {
+        var assets = new GeneratedAssetCatalog();
+        var atlas = AtlasBuilder.Build();
+
+        foreach (var name in assets.SpriteNames)
+        {
+            var sprite = assets.FindSprite(name)!;
+            Assert.Equal(atlas.IndexOf(name), sprite.AtlasIndex);
+            Assert.Same(sprite, assets.FindSprite(name));
+        }
+        Assert.Equal(ArtCatalog.Sprites.Count, assets.SpriteNames.Count());
+        var explosion = assets.FindClip("explosion")!;
+        Assert.Equal(0, explosion.BankIndex);
+        Assert.Equal(0.8f, explosion.Length);
+        Assert.Null(assets.FindSprite("explosion"));
+        Assert.Null(assets.FindClip("ball_small"));
+    }
+
     /// <summary>Puts <paramref name="second"/> after <paramref name="first"/> (to the right or below) and compares the step at the join with the steps inside.</summary>
     private static void AssertJoins(Image first, Image second, bool horizontal, int firstRows = int.MaxValue)
     {
