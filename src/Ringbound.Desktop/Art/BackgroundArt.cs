@@ -49,9 +49,10 @@ internal static class BackgroundArt
     {
         var w = c.Width;
         var h = c.Height;
-        (float X, float Y, float R)[] puffs = [(0.22f, 0.62f, 0.2f), (0.4f, 0.42f, 0.27f), (0.62f, 0.46f, 0.24f), (0.8f, 0.64f, 0.17f), (0.5f, 0.68f, 0.22f)];
+        // puffs in fractions of the width (x) and height (y, radius), all inside the frame
+        (float X, float Y, float R)[] puffs = [(0.22f, 0.6f, 0.3f), (0.42f, 0.46f, 0.4f), (0.63f, 0.5f, 0.36f), (0.8f, 0.64f, 0.26f), (0.5f, 0.66f, 0.3f)];
         var body = new Mask(0, 0, 0, 0);
-        foreach (var (x, y, r) in puffs) body = body.Union(c.CircleMask(x * w, y * h, r * w));
+        foreach (var (x, y, r) in puffs) body = body.Union(c.CircleMask(x * w, y * h, r * h));
         body = body.Union(c.RoundedRectMask(w * 0.1f, h * 0.55f, w * 0.8f, h * 0.3f, h * 0.15f));
         c.Fill(body, Paint.Vertical(h * 0.2f, h * 0.85f, Palette.White, Colors.Hex("#d8ecfb")));
         c.Fill(body.Subtract(body.Offset(3, 4)), Palette.White, BlendMode.Atop, 0.9f);

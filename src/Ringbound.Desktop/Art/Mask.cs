@@ -77,23 +77,8 @@ public sealed class Mask
     }
 
     /// <summary>Where both cover (coverage multiplied).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Mask Intersect(Mask other)
-    {
-        var x0 = Math.Max(X, other.X);
-        var y0 = Math.Max(Y, other.Y);
-        var x1 = Math.Min(X + Width, other.X + other.Width);
-        var y1 = Math.Min(Y + Height, other.Y + other.Height);
-        var result = new Mask(x0, y0, x1 - x0, y1 - y0);
-        for (var y = 0; y < result.Height; y++)
-        {
-            for (var x = 0; x < result.Width; x++)
-            {
-                result.Values[(y * result.Width) + x] = At(x0 + x, y0 + y) * other.At(x0 + x, y0 + y);
-            }
-        }
-        return result;
-    }
+    public Mask Intersect(Mask other) =>
+        Combine(other, Math.Max(X, other.X), Math.Max(Y, other.Y), Math.Min(X + Width, other.X + other.Width), Math.Min(Y + Height, other.Y + other.Height), intersect: true);
 
     /// <summary>This mask less what <paramref name="other"/> covers.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -112,15 +97,17 @@ public sealed class Mask
     }
 
     /// <summary>Where either covers.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Mask Union(Mask other)
     {
         if (IsEmpty) return other;
         if (other.IsEmpty) return this;
-        var x0 = Math.Min(X, other.X);
-        var y0 = Math.Min(Y, other.Y);
-        var x1 = Math.Max(X + Width, other.X + other.Width);
-        var y1 = Math.Max(Y + Height, other.Y + other.Height);
+        return Combine(other, Math.Min(X, other.X), Math.Min(Y, other.Y), Math.Max(X + Width, other.X + other.Width), Math.Max(Y + Height, other.Y + other.Height), intersect: false);
+    }
+
+    /// <summary>Both masks over the rectangle (x0, y0)–(x1, y1): multiplied, or joined as a + b − ab.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Mask Combine(Mask other, int x0, int y0, int x1, int y1, bool intersect)
+    {
         var result = new Mask(x0, y0, x1 - x0, y1 - y0);
         for (var y = 0; y < result.Height; y++)
         {
@@ -128,7 +115,7 @@ public sealed class Mask
             {
                 var a = At(x0 + x, y0 + y);
                 var b = other.At(x0 + x, y0 + y);
-                result.Values[(y * result.Width) + x] = a + b - (a * b);
+                result.Values[(y * result.Width) + x] = intersect ? a * b : a + b - (a * b);
             }
         }
         return result;

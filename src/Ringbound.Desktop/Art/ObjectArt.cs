@@ -149,9 +149,7 @@ internal static class ObjectArt
         var w = c.Width;
         var h = c.Height;
         var face = Palette.Orange;
-        c.RoundedRect(1f, 1f, w - 2f, h - 2f, 8f, face.Darker(0.5f));
-        c.RoundedRect(2.5f, 2.5f, w - 5f, h - 5f, 7f, Paint.Vertical(2f, h - 2f, face.Lighter(0.35f), face.Darker(0.12f)));
-        c.RoundedRect(6f, 4f, w - 12f, 5f, 2.5f, Palette.White, opacity: 0.35f);
+        Slab(c, face);
         for (var i = 1; i < 4; i++)
         {
             var x = i * w / 4f;
@@ -174,9 +172,7 @@ internal static class ObjectArt
     {
         var w = c.Width;
         var h = c.Height;
-        c.RoundedRect(1f, 1f, w - 2f, h - 2f, 8f, color.Darker(0.5f));
-        c.RoundedRect(2.5f, 2.5f, w - 5f, h - 5f, 7f, Paint.Vertical(2f, h - 2f, color.Lighter(0.35f), color.Darker(0.1f)));
-        c.RoundedRect(6f, 4f, w - 12f, 4f, 2f, Palette.White, opacity: 0.4f);
+        Slab(c, color);
         for (var i = 0; i < 2; i++)
         {
             var cx = (w / 2f) + ((i - 0.5f) * 22f);
@@ -186,5 +182,15 @@ internal static class ObjectArt
             var mask = Shapes.Polyline(c.Area, chevron, 4.5f, closed: false);
             Draw.Glyph(c, mask, Palette.White);
         }
+    }
+
+    /// <summary>A rounded block filling the canvas: dark rim, face lit from above, a gloss strip along the top.</summary>
+    private static void Slab(Canvas c, Color face)
+    {
+        var w = c.Width;
+        var h = c.Height;
+        c.RoundedRect(1f, 1f, w - 2f, h - 2f, 8f, face.Darker(0.5f));
+        c.RoundedRect(2.5f, 2.5f, w - 5f, h - 5f, 7f, Paint.Vertical(2f, h - 2f, face.Lighter(0.35f), face.Darker(0.12f)));
+        c.RoundedRect(6f, 4f, w - 12f, 4.5f, 2.25f, Palette.White, opacity: 0.38f);
     }
 }
