@@ -39,7 +39,7 @@ internal static class PreferencesFile
         return StrictUtf8.GetBytes(text.ToString());
     }
 
-    /// <summary>Reads a whole file into <paramref name="values"/>; on failure says why, by line, and leaves the values in an unspecified state.</summary>
+    /// <summary>Reads a whole file into <paramref name="values"/>; on failure says why, by line, and the values may be half filled.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> bytes, Dictionary<string, int> values, out string problem)
     {
         values.Clear();
