@@ -55,20 +55,42 @@ public sealed class Animator : Component
             var c = Bind();
             if (c is null || _current < 0) return false;
             var clip = c.States[_current].Clip;
-            return clip is null || StateTime >= clip.Duration;
+            // Frame times summed in floats fall a hair short of the duration they add up to.
+            return clip is null || StateTime >= clip.Duration - 1e-5f;
         }
     }
 
-    public void SetBool(string name, bool value) => _values[Index(name, AnimatorParameterType.Bool)] = value;
+    // The index is taken before the values are touched: taking it may bind the controller, which makes the values anew.
+    public void SetBool(string name, bool value)
+    {
+        var i = Index(name, AnimatorParameterType.Bool);
+        _values[i] = value;
+    }
 
-    public bool GetBool(string name) => _values[Index(name, AnimatorParameterType.Bool)];
+    public bool GetBool(string name)
+    {
+        var i = Index(name, AnimatorParameterType.Bool);
+        return _values[i];
+    }
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken, or until <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _values[Index(name, AnimatorParameterType.Trigger)] = true;
+    public void SetTrigger(string name)
+    {
+        var i = Index(name, AnimatorParameterType.Trigger);
+        _values[i] = true;
+    }
 
-    public void ResetTrigger(string name) => _values[Index(name, AnimatorParameterType.Trigger)] = false;
+    public void ResetTrigger(string name)
+    {
+        var i = Index(name, AnimatorParameterType.Trigger);
+        _values[i] = false;
+    }
 
-    public bool IsTriggerSet(string name) => _values[Index(name, AnimatorParameterType.Trigger)];
+    public bool IsTriggerSet(string name)
+    {
+        var i = Index(name, AnimatorParameterType.Trigger);
+        return _values[i];
+    }
 
     protected internal override void OnWake() => Bind();
 
