@@ -72,7 +72,15 @@ public sealed class RenderList
     // Removing keeps the others in order, so no sort is needed.
     internal void Remove(SpriteRenderer renderer) => RemoveReference(_sprites, renderer);
 
-    internal void SortingChanged() => _spritesDirty = true;
+    /// <summary>Sets a sorting order and marks its list for sorting when the value really changed.</summary>
+    internal static void SetOrder<T>(T owner, ref int order, int value) where T : Component, IDrawOrdered
+    {
+        if (order == value) return;
+        order = value;
+        if (!owner.IsActiveAndEnabled) return;
+        if (owner is Canvas) owner.Engine.Rendering._canvasesDirty = true;
+        else owner.Engine.Rendering._spritesDirty = true;
+    }
 
     internal void Add(Canvas canvas)
     {
@@ -82,8 +90,6 @@ public sealed class RenderList
     }
 
     internal void Remove(Canvas canvas) => RemoveReference(_canvases, canvas);
-
-    internal void CanvasSortingChanged() => _canvasesDirty = true;
 
     internal void Add(Camera camera) => _cameras.Add(camera);
 

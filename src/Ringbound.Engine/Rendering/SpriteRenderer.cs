@@ -44,12 +44,7 @@ public sealed class SpriteRenderer : Component, IDrawOrdered
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            if (IsActiveAndEnabled) Engine.Rendering.SortingChanged();
-        }
+        set => RenderList.SetOrder(this, ref _sortingOrder, value);
     }
 
     [SetInScene(Optional = true)]

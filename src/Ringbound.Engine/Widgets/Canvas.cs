@@ -25,12 +25,7 @@ public sealed class Canvas : Component, IDrawOrdered
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            if (IsActiveAndEnabled) Engine.Rendering.CanvasSortingChanged();
-        }
+        set => RenderList.SetOrder(this, ref _sortingOrder, value);
     }
 
     /// <summary>Screen pixels per canvas unit.</summary>
