@@ -158,7 +158,7 @@ public sealed class GameEngine
         for (var i = 0; i < count; i++)
         {
             var c = _everyFrame[i];
-            if (c.Runs) c.OnEveryFrame();
+            if (c.Runs) c.RunEveryFrame();
         }
 
         Sequences.ResumeFrameWaits();
@@ -224,7 +224,7 @@ public sealed class GameEngine
             for (var i = 0; i < count; i++)
             {
                 var c = _physicsStep[i];
-                if (c.Runs) c.OnPhysicsStep();
+                if (c.Runs) c.RunPhysicsStep();
             }
             Physics.Step(Frame.FixedStep);
             Clock.InPhysicsStep = false;
