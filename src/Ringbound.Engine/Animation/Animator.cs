@@ -92,9 +92,9 @@ public sealed class Animator : Component
         return _values[i];
     }
 
-    protected internal override void OnWake() => Bind();
+    protected override void OnWake() => Bind();
 
-    protected internal override void OnEveryFrame() => Advance(Clock.FrameTime);
+    protected override void OnEveryFrame() => Advance(Clock.FrameTime);
 
     /// <summary>One evaluation: the state's time runs on by <paramref name="seconds"/> times the speed, a transition may be taken, and the clip is shown.</summary>
     internal void Advance(float seconds)

@@ -48,10 +48,10 @@ public sealed class AudioSource : Component
         if (IsWoken) Engine.Audio.Stop(Voice);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 }

@@ -73,7 +73,7 @@ public sealed class Camera : Component
             c.Y - (screenPoint.Y - screen.Height * 0.5f) * unitsPerPixel);
     }
 
-    protected internal override void OnEnabled() => Engine.Rendering.Add(this);
+    protected override void OnEnabled() => Engine.Rendering.Add(this);
 
-    protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
+    protected override void OnDisabled() => Engine.Rendering.Remove(this);
 }

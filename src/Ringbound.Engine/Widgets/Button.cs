@@ -72,10 +72,10 @@ public sealed class Button : Component, IPressable
         if (overButton && AcceptsInput) Clicked.Invoke();
     }
 
-    protected internal override void OnEnabled() => ShowState();
+    protected override void OnEnabled() => ShowState();
 
     // A button that goes away while held lets go without raising anything: its handlers may belong to a scene being unloaded.
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsHeld = false;
         ShowState();

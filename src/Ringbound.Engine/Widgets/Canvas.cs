@@ -95,17 +95,17 @@ public sealed class Canvas : Component, IDrawOrdered
         rect.SizeDelta = new Vector2(screen.Width / scale, screen.Height / scale);
     }
 
-    protected internal override void OnWake() => Refresh(force: true);
+    protected override void OnWake() => Refresh(force: true);
 
-    protected internal override void OnEveryFrame() => Refresh();
+    protected override void OnEveryFrame() => Refresh();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Refresh();
         Engine.Rendering.Add(this);
     }
 
-    protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
+    protected override void OnDisabled() => Engine.Rendering.Remove(this);
 
     private static void Collect(SceneObject o, List<Graphic> into)
     {

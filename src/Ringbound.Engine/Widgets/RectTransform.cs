@@ -168,7 +168,7 @@ public sealed class RectTransform : Component
         ChildrenNeedLayout();
     }
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         // The rectangle's scene values are what counts: a position the loader gave the object is replaced.
         WriteTransform();

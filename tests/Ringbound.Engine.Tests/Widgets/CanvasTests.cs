@@ -32,7 +32,7 @@ public class CanvasTests
     {
         public float Width { get; private set; }
 
-        protected internal override void OnStart() => Width = SceneObject.GetComponent<RectTransform>()!.Size.X;
+        protected override void OnStart() => Width = SceneObject.GetComponent<RectTransform>()!.Size.X;
     }
 
     [Fact]
