@@ -123,12 +123,8 @@ public sealed class ObjectRegistry
 
     internal void DestroyAllNotKept()
     {
-        for (var i = _roots.Count - 1; i >= 0; i--)
-        {
-            if (i >= _roots.Count) continue;
-            var root = _roots[i];
+        foreach (var root in _roots.ToArray())
             if (!root.KeptAcrossLoads) root.DestroyNow();
-        }
     }
 
     /// <summary>The first live object with this name that is active in the hierarchy, searching roots and then their subtrees in order.</summary>

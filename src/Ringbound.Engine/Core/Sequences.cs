@@ -91,7 +91,8 @@ public sealed class SequenceRunner
             var due = s.WaitingFor switch
             {
                 WaitKind.Frame => s.WaitFrame < frame,
-                WaitKind.Seconds => s.WaitFrame < frame && now >= s.ResumeAt,
+                // A little slack so that frame times summed in floating point reach a wait they add up to.
+                WaitKind.Seconds => s.WaitFrame < frame && now + 1e-6 >= s.ResumeAt,
                 _ => false,
             };
             if (due) Advance(s);
