@@ -4,7 +4,8 @@ namespace Ringbound.Desktop.Art;
 
 /// <summary>
 /// Pictures for looking at the art by eye: every sprite on a dark and a light ground, and a mock level
-/// built from the tiles, plus every sound as a WAV file. Run through the benchmark tool: <c>ringbound-bench art-preview DIR</c>.
+/// built from the tiles, plus every sound as a WAV file. Run through the benchmark project:
+/// <c>dotnet run --project bench/Ringbound.Benchmarks -- art-preview DIR</c>.
 /// </summary>
 internal static class ArtPreview
 {

@@ -8,7 +8,8 @@ namespace Ringbound.Desktop.Art;
 /// Draws anti-aliased shapes onto an <see cref="Image"/>. Coordinates are pixels, x right and y down,
 /// with pixel (i, j) covering the square from (i, j) to (i + 1, j + 1). With <see cref="WrapX"/> or
 /// <see cref="WrapY"/> on, whatever crosses an edge comes back in at the opposite one, so tiles join
-/// without a seam.
+/// without a seam. A shape wider than the canvas overlaps its own wrapped copy and is painted twice
+/// there, which shows with translucent paint: draw such periodic bands exactly one canvas wide.
 /// </summary>
 public sealed class Canvas(Image image)
 {
