@@ -27,5 +27,8 @@ public sealed record SpriteInfo(string Name, int Width, int Height, float Pixels
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
-    public Sprite ToSprite() => new(Name, Width, Height, PixelsPerUnit, Pivot);
+    public Sprite ToSprite() => new(Name, Width, Height, PixelsPerUnit, Pivot)
+    {
+        Border = Border is { } b ? new SpriteBorder(b.Left, b.Right, b.Top, b.Bottom) : default,
+    };
 }
