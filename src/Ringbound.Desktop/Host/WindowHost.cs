@@ -1,5 +1,8 @@
+using System.Numerics;
 using Raylib_cs;
+using Ringbound.Desktop.Art;
 using Ringbound.Engine;
+using Ringbound.Engine.Widgets;
 
 namespace Ringbound.Desktop.Host;
 
@@ -17,6 +20,8 @@ internal sealed class WindowHost : IFrameDrawer
     private readonly Options _options;
     private readonly TextWriter _errors;
     private KeyboardInput _input = null!;
+    private WidgetInput _pointers = null!;
+    private Renderer _renderer = null!;
     private long _frame;
     private string? _screenshotFault;
 
@@ -57,6 +62,12 @@ internal sealed class WindowHost : IFrameDrawer
             if (_options.Fullscreen) ToggleFullscreen();
 
             var engine = _setup.Engine;
+            using var fonts = FontSet.Load();
+            _renderer = new Renderer(AtlasTextures.Upload(AtlasBuilder.Build()), fonts);
+            using var audio = _options.Mute ? null : RaylibAudio.Open();
+            engine.Audio = audio is null ? new SilentAudio() : audio;
+            engine.Audio.Muted = _options.Mute;
+            _pointers = new WidgetInput(engine);
             _input = new KeyboardInput(engine.InputSource);
             engine.InputSource = _input;
             engine.Drawer = this;
@@ -68,6 +79,7 @@ internal sealed class WindowHost : IFrameDrawer
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
                 UpdateScreenSize(engine);
+                ReadPointers();
                 _frame++;
                 engine.RunFrame(Raylib.GetFrameTime());
                 if (frames is { } n && _frame >= n) break;
@@ -81,6 +93,7 @@ internal sealed class WindowHost : IFrameDrawer
         }
         finally
         {
+            _renderer?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -91,14 +104,25 @@ internal sealed class WindowHost : IFrameDrawer
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
+    private void ReadPointers()
+    {
+        var touches = Math.Min(Raylib.GetTouchPointCount(), WidgetInput.MaxPointers - 1);
+        if (touches > 0)
+        {
+            for (var i = 0; i < touches; i++) _pointers.Update(1 + i, Raylib.GetTouchPosition(i), true);
+            for (var i = touches; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
+            return;
+        }
+        for (var i = 0; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
+        _pointers.Update(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
     public void Draw(GameEngine engine)
     {
         Raylib.BeginDrawing();
         var drawable = !Raylib.IsWindowMinimized() && Raylib.GetRenderHeight() > 0 && Raylib.GetRenderWidth() > 0;
-        if (drawable)
-        {
-            Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
-        }
+        if (drawable) _renderer.Draw(engine);
         if (_options.ScreenshotFile is { } file && _options.Frames is { } n && _frame == n) WriteScreenshot(file);
         Raylib.EndDrawing();
     }
@@ -111,6 +135,8 @@ internal sealed class WindowHost : IFrameDrawer
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // Draw calls wait in raylib's batch until the frame ends; flush them so the picture is complete.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             try
             {
