@@ -45,7 +45,7 @@ public sealed class ProjectSettings
     public string SourceName { get; private set; } = FileName;
 
     /// <summary>Place of the scene table in the file, for faults about the table as a whole.</summary>
-    internal (int Line, int Column) ScenesPlace { get; private set; } = (1, 1);
+    public (int Line, int Column) SceneTablePlace { get; private set; } = (1, 1);
 
     /// <summary>Settings of a project with the default layers only, for tests and tools.</summary>
     public static ProjectSettings Default { get; } = CreateDefault();
@@ -255,7 +255,7 @@ public sealed class ProjectSettings
             return;
         }
         var node = property.Value;
-        ScenesPlace = (property.Line, property.Column);
+        SceneTablePlace = (property.Line, property.Column);
         if (!Content.Read.Object(node, "scenes", "scene files by build index", faults)) return;
         var byIndex = new SortedDictionary<int, string>();
         foreach (var p in node.Properties)

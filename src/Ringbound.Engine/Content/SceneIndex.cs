@@ -15,35 +15,26 @@ internal sealed class SceneIndex(IReadOnlyList<SceneObject> roots, IReadOnlyDict
             return null;
         }
         var parts = path.Split('/');
-        SceneObject? current;
-        var start = 0;
-        if (parts[0] is "." or "..")
-        {
-            current = self;
-        }
-        else
-        {
-            current = Unique(roots, parts[0], null, path, node, subject);
-            if (current is null) return null;
-            start = 1;
-        }
-        for (var i = start; i < parts.Length; i++)
+        // null stands for the scene's top level, whose objects are the roots.
+        SceneObject? current = parts[0] is "." or ".." ? self : null;
+        for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
-            if (part == "." || (part.Length == 0 && i == parts.Length - 1)) continue;
+            if (part == "." || (part.Length == 0 && i == parts.Length - 1 && i > 0)) continue;
             if (part == "..")
             {
-                if (current.Parent is null)
+                if (current is null)
                 {
-                    faults.Add(ContentFault.At(node, subject, $"'{path}' goes above the top of the scene ('{current.Path}' has no parent)"));
+                    faults.Add(ContentFault.At(node, subject, $"'{path}' goes above the top of the scene"));
                     return null;
                 }
                 current = current.Parent;
                 continue;
             }
-            current = Unique(current.Children, part, current, path, node, subject);
+            current = Unique(current is null ? roots : current.Children, part, current, path, node, subject);
             if (current is null) return null;
         }
+        if (current is null) faults.Add(ContentFault.At(node, subject, $"'{path}' names the scene's top level, not an object"));
         return current;
     }
 

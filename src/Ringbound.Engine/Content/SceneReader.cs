@@ -55,10 +55,11 @@ internal sealed class SceneReader
         var name = nameNode is { IsString: true } ? nameNode.Text! : defaultName;
         if (node.Get("template") is { } templateNode)
         {
-            var template = Template(templateNode, Path(parentPath, name ?? "?"));
+            var shownName = name ?? templateNode.Text ?? "?";
+            var template = Template(templateNode, Path(parentPath, shownName));
             if (template is null)
             {
-                Read.KnownKeys(node, Path(parentPath, name ?? "?"), _faults, "an object", keys);
+                Read.KnownKeys(node, Path(parentPath, shownName), _faults, "an object", keys);
                 return null;
             }
             spec = template.Clone();
