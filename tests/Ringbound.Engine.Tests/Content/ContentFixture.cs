@@ -35,6 +35,7 @@ internal sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Root);
         Write("project.json", Project);
         Write("tiles.json", Tiles);
+        Write("scenes/a.json", "{}");
         foreach (var (path, text) in files) Write(path, text);
         Assets = new AssetList();
         foreach (var name in new[] { "ground", "ground_top", "slope_up", "slope_down", "wall", "water", "water_top", "ring", "flag" })
