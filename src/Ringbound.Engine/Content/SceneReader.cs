@@ -168,7 +168,8 @@ internal sealed class SceneReader
         }
         // A template that could not be read was reported once; its other uses say nothing more.
         if (_templates.TryGetValue(name, out var cached)) return cached;
-        var relative = $"{TemplateFolder}/{name}.json";
+        // A name that is itself an absolute path would otherwise hide inside the template folder's path.
+        var relative = name.StartsWith('/') || System.IO.Path.IsPathRooted(name) ? name : $"{TemplateFolder}/{name}.json";
         var full = _folder.Resolve(relative, out var error);
         if (full is null)
         {
