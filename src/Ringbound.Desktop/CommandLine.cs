@@ -108,7 +108,8 @@ public static class CommandLine
 
     private static int ReportFaults(IReadOnlyList<ContentFault> faults, TextWriter errors)
     {
-        foreach (var fault in faults) errors.WriteLine(fault);
+        // In file order, so a designer can go down the file; faults are found in reading, then building order.
+        foreach (var fault in faults.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line).ThenBy(f => f.Column)) errors.WriteLine(fault);
         errors.WriteLine($"ringbound: {faults.Count} {(faults.Count == 1 ? "fault" : "faults")} in the content");
         return ExitContentFault;
     }
