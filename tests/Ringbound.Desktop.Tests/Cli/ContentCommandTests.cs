@@ -114,6 +114,20 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal(["Ball"], doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()));
     }
 
+    [Fact]
+    public void The_example_of_the_format_document_plays()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "docs", "scene-format.md"))) root = Path.GetDirectoryName(root)!;
+        var doc = File.ReadAllText(Path.Combine(root, "docs", "scene-format.md"));
+        const string marker = "`content/scenes/example.json`:";
+        var start = doc.IndexOf("```jsonc\n", doc.IndexOf(marker, StringComparison.Ordinal), StringComparison.Ordinal) + "```jsonc\n".Length;
+        var scene = Path.Combine(_temp, "example.json");
+        File.WriteAllText(scene, doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)]);
+        var (code, _, err) = Run("--scene", scene, "--headless", "--frames", "2");
+        Assert.Equal(("", 0), (err, code));
+    }
+
     [Theory]
     [InlineData("--content", "no-such-folder", "ringbound: --content: no folder 'no-such-folder'")]
     [InlineData("--scene", "no-such-scene.json", "ringbound: --scene: no file 'no-such-scene.json'")]
