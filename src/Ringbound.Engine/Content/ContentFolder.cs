@@ -65,9 +65,10 @@ public sealed class ContentFolder
 
     /// <summary>
     /// Reads a content file that a content file names. On any fault (path refused, no such file, bad JSON)
-    /// returns null and adds the fault, placed at <paramref name="pathNode"/> when the path itself is at fault.
+    /// returns null and adds the fault, placed at <paramref name="pathNode"/> when the path itself is at fault;
+    /// <paramref name="missing"/> says what is wrong when the file does not exist.
     /// </summary>
-    public JsonNode? ReadNamed(string relative, JsonNode pathNode, string subject, string what, ContentFaults faults)
+    public JsonNode? ReadNamed(string relative, JsonNode pathNode, string subject, Func<string> missing, ContentFaults faults)
     {
         var full = Resolve(relative, out var error);
         if (full is null)
@@ -77,7 +78,7 @@ public sealed class ContentFolder
         }
         if (!File.Exists(full))
         {
-            faults.Add(ContentFault.At(pathNode, subject, $"{what} '{relative}' does not exist (looked for {NameOf(full)})"));
+            faults.Add(ContentFault.At(pathNode, subject, missing()));
             return null;
         }
         return ReadFile(full, faults);

@@ -69,7 +69,7 @@ public sealed class SceneLoader
         else
         {
             if (!Read.String(pathNode, "grid.tiles", context.Faults, out var relative, "the path of a tile set file")) return null;
-            root = context.Folder.ReadNamed(relative, pathNode, "grid.tiles", "the tile set", context.Faults);
+            root = context.Folder.ReadNamed(relative, pathNode, "grid.tiles", () => $"the tile set '{relative}' does not exist", context.Faults);
         }
         if (root is null || !Read.Object(root, "", "a tile set", context.Faults)) return null;
         Read.KnownKeys(root, "", context.Faults, "a tile set", "kinds", "legend");

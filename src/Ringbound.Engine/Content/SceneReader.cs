@@ -170,18 +170,8 @@ internal sealed class SceneReader
         if (_templates.TryGetValue(name, out var cached)) return cached;
         // A name that is itself an absolute path would otherwise hide inside the template folder's path.
         var relative = name.StartsWith('/') || System.IO.Path.IsPathRooted(name) ? name : $"{TemplateFolder}/{name}.json";
-        var full = _folder.Resolve(relative, out var error);
-        if (full is null)
-        {
-            _faults.Add(ContentFault.At(nameNode, subject, error!));
-            return null;
-        }
-        if (!File.Exists(full))
-        {
-            _faults.Add(ContentFault.At(nameNode, subject, $"there is no template '{name}' (no file {relative}){Suggestions.DidYouMean(name, TemplateNames())}"));
-            return null;
-        }
-        var root = _folder.ReadFile(full, _faults);
+        var root = _folder.ReadNamed(relative, nameNode, subject,
+            () => $"there is no template '{name}' (no file {relative}){Suggestions.DidYouMean(name, TemplateNames())}", _faults);
         ObjectSpec? spec = null;
         if (root is not null)
         {
