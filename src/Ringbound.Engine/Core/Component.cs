@@ -49,31 +49,31 @@ public abstract class Component : EngineObject
     /// <summary>Destroys a scene object at the end of the frame.</summary>
     public void Destroy(SceneObject target) => Engine.Destroy(target);
 
-    protected internal virtual void OnWake() { }
+    protected virtual void OnWake() { }
 
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
-    protected internal virtual void OnEveryFrame() { }
+    protected virtual void OnEveryFrame() { }
 
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>A collider entered a trigger of this object, or this object's collider entered a trigger.</summary>
-    protected internal virtual void OnTriggerEntry(Collider other) { }
+    protected virtual void OnTriggerEntry(Collider other) { }
 
     /// <summary>A solid collider of this object began touching another solid collider.</summary>
-    protected internal virtual void OnCollisionEntry(Collision collision) { }
+    protected virtual void OnCollisionEntry(Collision collision) { }
 
     /// <summary>The component became active and enabled (after waking, on activation or enabling).</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>The component stopped being active and enabled (deactivation, disabling, destruction).</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>The object's destruction took effect.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>The object's physics layer changed.</summary>
-    protected internal virtual void OnObjectLayerChanged() { }
+    protected virtual void OnObjectLayerChanged() { }
 
     internal void Attach(SceneObject owner)
     {
@@ -117,6 +117,15 @@ public abstract class Component : EngineObject
     }
 
     internal void ObjectLayerChanged() => OnObjectLayerChanged();
+
+    // The engine calls the hooks through these, so that game classes override them as plain protected members.
+    internal void RunEveryFrame() => OnEveryFrame();
+
+    internal void RunPhysicsStep() => OnPhysicsStep();
+
+    internal void RunTriggerEntry(Collider other) => OnTriggerEntry(other);
+
+    internal void RunCollisionEntry(Collision collision) => OnCollisionEntry(collision);
 
     internal void DestroyNow()
     {

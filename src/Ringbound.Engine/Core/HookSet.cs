@@ -26,10 +26,10 @@ internal static class HookSetExtensions
     private static HookSet Inspect(Type type)
     {
         var set = HookSet.None;
-        if (Overrides(type, nameof(Component.OnEveryFrame))) set |= HookSet.EveryFrame;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) set |= HookSet.PhysicsStep;
-        if (Overrides(type, nameof(Component.OnTriggerEntry))) set |= HookSet.TriggerEntry;
-        if (Overrides(type, nameof(Component.OnCollisionEntry))) set |= HookSet.CollisionEntry;
+        if (Overrides(type, "OnEveryFrame")) set |= HookSet.EveryFrame;
+        if (Overrides(type, "OnPhysicsStep")) set |= HookSet.PhysicsStep;
+        if (Overrides(type, "OnTriggerEntry")) set |= HookSet.TriggerEntry;
+        if (Overrides(type, "OnCollisionEntry")) set |= HookSet.CollisionEntry;
         return set;
     }
 

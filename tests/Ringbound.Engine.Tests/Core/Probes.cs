@@ -17,27 +17,27 @@ internal sealed class Probe : Component
 
     private void Write(string hook) => Log.Add($"{Label}.{hook}@{Clock.FrameCount}");
 
-    protected internal override void OnWake() => Write("wake");
+    protected override void OnWake() => Write("wake");
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Write("start");
         OnStartDo?.Invoke(this);
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         Write("step");
         OnStepDo?.Invoke(this);
     }
 
-    protected internal override void OnEveryFrame()
+    protected override void OnEveryFrame()
     {
         Write("frame");
         OnFrameDo?.Invoke(this);
     }
 
-    protected internal override void OnDestroyed() => Write("destroyed");
+    protected override void OnDestroyed() => Write("destroyed");
 }
 
 internal static class TestEngines

@@ -10,7 +10,7 @@ public sealed class SingleInstanceTests
 
         public bool Claimed { get; private set; }
 
-        protected internal override void OnWake() => Claimed = SingleInstance.Claim(ref Instance, this);
+        protected override void OnWake() => Claimed = SingleInstance.Claim(ref Instance, this);
     }
 
     [Fact]
