@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Ringbound.Desktop.Art;
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
 
@@ -17,7 +17,7 @@ public class SceneLoadBenchmark
 {
     private string _root = null!;
     private ComponentTypes _types = null!;
-    private AssetList _assets = null!;
+    private GeneratedAssetCatalog _assets = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,9 +30,7 @@ public class SceneLoadBenchmark
             File.Copy(Path.Combine(shipped, file), Path.Combine(_root, file));
         File.WriteAllText(Path.Combine(_root, "scenes", "sandbox.json"), LevelText());
         _types = new ComponentTypes(typeof(GameEngine).Assembly);
-        _assets = new AssetList();
-        foreach (var name in new[] { "ground_top", "ground", "ground2_top", "ground2", "wall", "water", "water_top", "blue_brick", "slope_up", "slope_down", "ground2_slope_up", "ground2_slope_down" })
-            _assets.Add(new Sprite(name, 64, 64, 64f, new Vector2(0.5f, 0.5f)));
+        _assets = new GeneratedAssetCatalog();
     }
 
     [GlobalCleanup]

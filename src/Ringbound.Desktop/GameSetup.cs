@@ -1,6 +1,7 @@
-using Ringbound.Desktop.Content;
+using Ringbound.Desktop.Art;
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
+using Ringbound.Engine.Rendering;
 using Ringbound.Game.Frame;
 
 namespace Ringbound.Desktop;
@@ -33,9 +34,7 @@ public sealed class GameSetup
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
         var scenes = new ContentSceneSource(loader);
-        // The widget canvas takes project.ReferenceResolution, project.Match and project.PixelsPerUnit
-        // from here once the engine has its display settings.
-        var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings())
+        var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {
             Flags = new RunFlags { InsideDevelopmentEditor = options.Dev },
         };
@@ -81,8 +80,16 @@ public sealed class GameSetup
                 $"the scene table has {project.Scenes.Count} scenes; the game needs one for every build index from 0 to {SceneTable.SceneCount - 1}")]);
         }
         var types = new ComponentTypes(typeof(GameEngine).Assembly, typeof(SceneTable).Assembly);
-        return new SceneLoader(folder, project, types, GameAssets.Create());
+        return new SceneLoader(folder, project, types, new GeneratedAssetCatalog());
     }
+
+    public static DisplaySettings Display(ProjectSettings project) => new()
+    {
+        ReferenceWidth = (int)project.ReferenceResolution.X,
+        ReferenceHeight = (int)project.ReferenceResolution.Y,
+        MatchWidthOrHeight = project.Match,
+        PixelsPerUnit = project.PixelsPerUnit,
+    };
 
     public static string DefaultContentDirectory()
     {

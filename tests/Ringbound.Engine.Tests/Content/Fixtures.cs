@@ -63,7 +63,7 @@ public sealed class Gadget : Component
     /// <summary>What the partner reference held when the object woke.</summary>
     public Gadget? PartnerAtWake { get; private set; }
 
-    protected internal override void OnWake() => PartnerAtWake = partner;
+    protected override void OnWake() => PartnerAtWake = partner;
 }
 
 /// <summary>Has operations for buttons: one without arguments, one with.</summary>
