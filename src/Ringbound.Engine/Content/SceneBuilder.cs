@@ -13,35 +13,35 @@ internal sealed class SceneBuilder(SceneLoadContext context)
 {
     private readonly List<SceneObject> _roots = [];
     private readonly Dictionary<Component, string> _labels = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component Component, ComponentSpec Spec, string Subject)> _pending = [];
+    private readonly List<(Component Component, ComponentDraft Draft, string Subject)> _pending = [];
 
     private ContentFaults Faults => context.Faults;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    public void Build(SceneSpec scene, GameEngine engine)
+    public void Build(SceneDraft scene, GameEngine engine)
     {
         if (scene.Grid is { } grid) _roots.Add(BuildGrid(grid, engine));
-        foreach (var spec in scene.Roots) _roots.Add(Create(spec, null, engine));
+        foreach (var draft in scene.Roots) _roots.Add(Create(draft, null, engine));
         var binder = new ValueBinder(context, new SceneIndex(_roots, _labels, Faults));
-        foreach (var (component, spec, subject) in _pending)
-            binder.BindMembers(component, component.GetType(), spec.Values, spec.Place, subject, component.SceneObject);
+        foreach (var (component, draft, subject) in _pending)
+            binder.BindMembers(component, component.GetType(), draft.Values, draft.Place, subject, component.SceneObject);
     }
 
-    private SceneObject Create(ObjectSpec spec, SceneObject? parent, GameEngine engine)
+    private SceneObject Create(ObjectDraft draft, SceneObject? parent, GameEngine engine)
     {
-        var o = engine.CreateObject(spec.Name, parent);
+        var o = engine.CreateObject(draft.Name, parent);
         var path = o.Path;
-        if (spec.Tag is { } tag && Read.String(tag, path + ".tag", Faults, out var t, "a tag")) o.Tag = t;
-        if (spec.Layer is { } layer && context.Project.ReadLayer(layer, path + ".layer", Faults, out var l)) o.Layer = l;
-        if (spec.Position is { } position && Read.Vector(position, path + ".position", Faults, 2, 3, out var p))
+        if (draft.Tag is { } tag && Read.String(tag, path + ".tag", Faults, out var t, "a tag")) o.Tag = t;
+        if (draft.Layer is { } layer && context.Project.ReadLayer(layer, path + ".layer", Faults, out var l)) o.Layer = l;
+        if (draft.Position is { } position && Read.Vector(position, path + ".position", Faults, 2, 3, out var p))
             o.Transform.LocalPosition = new Vector3(p.X, p.Y, p.Z);
-        if (spec.WorldPosition is { } world) o.Transform.Position = world;
-        if (spec.Rotation is { } rotation && Read.Float(rotation, path + ".rotation", Faults, out var r)) o.Transform.LocalRotation = r;
-        if (spec.Scale is { } scale) ReadScale(o, scale, path + ".scale");
-        foreach (var c in spec.Components) AddComponent(o, c, path);
-        foreach (var child in spec.Children) Create(child, o, engine);
-        if (spec.Active is { } active && Read.Bool(active, path + ".active", Faults, out var a)) o.SetActive(a);
+        if (draft.WorldPosition is { } world) o.Transform.Position = world;
+        if (draft.Rotation is { } rotation && Read.Float(rotation, path + ".rotation", Faults, out var r)) o.Transform.LocalRotation = r;
+        if (draft.Scale is { } scale) ReadScale(o, scale, path + ".scale");
+        foreach (var c in draft.Components) AddComponent(o, c, path);
+        foreach (var child in draft.Children) Create(child, o, engine);
+        if (draft.Active is { } active && Read.Bool(active, path + ".active", Faults, out var a)) o.SetActive(a);
         return o;
     }
 
@@ -56,13 +56,13 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         o.Transform.LocalScale = new Vector3(v.X, v.Y, node.Items.Count == 3 ? v.Z : 1f);
     }
 
-    private void AddComponent(SceneObject o, ComponentSpec spec, string path)
+    private void AddComponent(SceneObject o, ComponentDraft draft, string path)
     {
-        var subject = $"{path}/{spec.Key}";
-        var type = context.Types.Find(spec.TypeName, out var error);
+        var subject = $"{path}/{draft.Key}";
+        var type = context.Types.Find(draft.TypeName, out var error);
         if (type is null)
         {
-            Faults.Add(ContentFault.AtKey(spec.Place, subject, error!));
+            Faults.Add(ContentFault.AtKey(draft.Place, subject, error!));
             return;
         }
         Component component;
@@ -72,14 +72,14 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
         {
-            Faults.Add(ContentFault.AtKey(spec.Place, subject, $"{spec.TypeName} cannot be added: {(e.InnerException ?? e).Message}"));
+            Faults.Add(ContentFault.AtKey(draft.Place, subject, $"{draft.TypeName} cannot be added: {(e.InnerException ?? e).Message}"));
             return;
         }
-        if (spec.Label is not null) _labels[component] = spec.Label;
-        _pending.Add((component, spec, subject));
+        if (draft.Label is not null) _labels[component] = draft.Label;
+        _pending.Add((component, draft, subject));
     }
 
-    private static SceneObject BuildGrid(GridSpec grid, GameEngine engine)
+    private static SceneObject BuildGrid(GridDraft grid, GameEngine engine)
     {
         var root = engine.CreateObject(grid.Name);
         root.Transform.LocalPosition = new Vector3(grid.Origin, 0f);

@@ -42,7 +42,7 @@ public sealed class SceneLoader
         var root = Folder.ReadFile(full, faults);
         if (root is null) return [];
         var reader = new SceneReader(Folder, faults);
-        var scene = reader.ReadScene(root, (grid, s) => GridSpec.Read(grid, s, context, reader, tiles => ReadTileSet(tiles, context, reader)));
+        var scene = reader.ReadScene(root, (grid, s) => GridDraft.Read(grid, s, context, reader, tiles => ReadTileSet(tiles, context, reader)));
         if (scene is null) return [];
         var builder = new SceneBuilder(context);
         engine.Build(() => builder.Build(scene, engine));

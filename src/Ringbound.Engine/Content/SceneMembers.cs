@@ -62,9 +62,9 @@ public static class SceneMembers
     private static readonly NullabilityInfoContext Nullability = new();
     private static readonly Lock NullabilityLock = new();
 
-    public static IReadOnlyDictionary<string, SceneMember> Of(Type type) => Cache.GetOrAdd(type, Inspect);
+    public static IReadOnlyDictionary<string, SceneMember> Of(Type type) => Cache.GetOrAdd(type, Gather);
 
-    private static IReadOnlyDictionary<string, SceneMember> Inspect(Type type)
+    private static IReadOnlyDictionary<string, SceneMember> Gather(Type type)
     {
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var members = new Dictionary<string, SceneMember>(StringComparer.Ordinal);

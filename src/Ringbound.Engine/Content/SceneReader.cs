@@ -1,15 +1,15 @@
 namespace Ringbound.Engine.Content;
 
-/// <summary>A scene file read into object specs, with its grid.</summary>
-internal sealed class SceneSpec
+/// <summary>A scene file read into object drafts, with its grid.</summary>
+internal sealed class SceneDraft
 {
-    public List<ObjectSpec> Roots { get; } = [];
+    public List<ObjectDraft> Roots { get; } = [];
 
-    public GridSpec? Grid { get; set; }
+    public GridDraft? Grid { get; set; }
 }
 
 /// <summary>
-/// Reads scene files and the templates they include into <see cref="ObjectSpec"/> trees: an object that
+/// Reads scene files and the templates they include into <see cref="ObjectDraft"/> trees: an object that
 /// names a template starts as a copy of the template's tree, and its own keys override the copy's.
 /// </summary>
 internal sealed class SceneReader
@@ -22,7 +22,7 @@ internal sealed class SceneReader
 
     private readonly ContentFolder _folder;
     private readonly ContentFaults _faults;
-    private readonly Dictionary<string, ObjectSpec?> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectDraft?> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _including = [];
 
     public SceneReader(ContentFolder folder, ContentFaults faults)
@@ -31,26 +31,26 @@ internal sealed class SceneReader
         _faults = faults;
     }
 
-    public SceneSpec? ReadScene(JsonNode root, Func<JsonNode, SceneSpec, GridSpec?> readGrid)
+    public SceneDraft? ReadScene(JsonNode root, Func<JsonNode, SceneDraft, GridDraft?> readGrid)
     {
         if (!Read.Object(root, "", "a scene", _faults)) return null;
         Read.KnownKeys(root, "", _faults, "a scene", SceneKeys);
-        var scene = new SceneSpec();
+        var scene = new SceneDraft();
         if (root.Get("objects") is { } objects && Read.Array(objects, "objects", "the scene's objects", _faults))
         {
             foreach (var item in objects.Items)
-                if (ReadObject(item, "") is { } spec) scene.Roots.Add(spec);
+                if (ReadObject(item, "") is { } draft) scene.Roots.Add(draft);
         }
         if (root.Get("grid") is { } grid) scene.Grid = readGrid(grid, scene);
         return scene;
     }
 
     /// <summary>Reads one object, expanding its template. <paramref name="parentPath"/> is for messages.</summary>
-    public ObjectSpec? ReadObject(JsonNode node, string parentPath, string? defaultName = null, string[]? extraKeys = null)
+    public ObjectDraft? ReadObject(JsonNode node, string parentPath, string? defaultName = null, string[]? extraKeys = null)
     {
         if (!Read.Object(node, parentPath, "an object", _faults)) return null;
         var keys = extraKeys is null ? ObjectKeys : [.. ObjectKeys, .. extraKeys];
-        ObjectSpec? spec;
+        ObjectDraft? draft;
         var nameNode = node.Get("name");
         var name = nameNode is { IsString: true } ? nameNode.Text! : defaultName;
         if (node.Get("template") is { } templateNode)
@@ -62,8 +62,8 @@ internal sealed class SceneReader
                 Read.KnownKeys(node, Path(parentPath, shownName), _faults, "an object", keys);
                 return null;
             }
-            spec = template.Clone();
-            spec.Node = node;
+            draft = template.Clone();
+            draft.Node = node;
         }
         else
         {
@@ -73,75 +73,75 @@ internal sealed class SceneReader
                     "an object needs a \"name\" (or a \"template\" to take it from)"));
                 name = "?";
             }
-            spec = new ObjectSpec { Node = node, Name = name ?? "?" };
+            draft = new ObjectDraft { Node = node, Name = name ?? "?" };
         }
-        var path = Path(parentPath, name ?? spec.Name);
+        var path = Path(parentPath, name ?? draft.Name);
         Read.KnownKeys(node, path, _faults, "an object", keys);
-        Apply(spec, node, parentPath, allowOverrides: true);
-        return spec;
+        Apply(draft, node, parentPath, allowOverrides: true);
+        return draft;
     }
 
-    private void Apply(ObjectSpec spec, JsonNode node, string parentPath, bool allowOverrides)
+    private void Apply(ObjectDraft draft, JsonNode node, string parentPath, bool allowOverrides)
     {
-        if (node.Get("name") is { } nameNode && ReadName(nameNode, Path(parentPath, spec.Name) + ".name", out var name)) spec.Name = name;
-        var path = Path(parentPath, spec.Name);
-        if (node.Get("tag") is { } tag) spec.Tag = tag;
-        if (node.Get("layer") is { } layer) spec.Layer = layer;
-        if (node.Get("position") is { } position) spec.Position = position;
-        if (node.Get("rotation") is { } rotation) spec.Rotation = rotation;
-        if (node.Get("scale") is { } scale) spec.Scale = scale;
-        if (node.Get("active") is { } active) spec.Active = active;
-        if (node.Get("components") is { } components) ApplyComponents(spec, components, path);
+        if (node.Get("name") is { } nameNode && ReadName(nameNode, Path(parentPath, draft.Name) + ".name", out var name)) draft.Name = name;
+        var path = Path(parentPath, draft.Name);
+        if (node.Get("tag") is { } tag) draft.Tag = tag;
+        if (node.Get("layer") is { } layer) draft.Layer = layer;
+        if (node.Get("position") is { } position) draft.Position = position;
+        if (node.Get("rotation") is { } rotation) draft.Rotation = rotation;
+        if (node.Get("scale") is { } scale) draft.Scale = scale;
+        if (node.Get("active") is { } active) draft.Active = active;
+        if (node.Get("components") is { } components) ApplyComponents(draft, components, path);
         if (node.Get("children") is { } children && Read.Array(children, path + ".children", "child objects", _faults))
         {
             foreach (var child in children.Items)
-                if (ReadObject(child, path) is { } c) spec.Children.Add(c);
+                if (ReadObject(child, path) is { } c) draft.Children.Add(c);
         }
-        if (allowOverrides && node.Get("overrides") is { } overrides) ApplyOverrides(spec, overrides, path);
+        if (allowOverrides && node.Get("overrides") is { } overrides) ApplyOverrides(draft, overrides, path);
     }
 
-    private void ApplyComponents(ObjectSpec spec, JsonNode components, string path)
+    private void ApplyComponents(ObjectDraft draft, JsonNode components, string path)
     {
         if (!Read.Object(components, path + ".components", "components by class name", _faults)) return;
         foreach (var p in components.Properties)
         {
-            var (typeName, label) = ComponentSpec.SplitKey(p.Name);
+            var (typeName, label) = ComponentDraft.SplitKey(p.Name);
             var subject = $"{path}/{p.Name}";
             if (typeName.Length == 0 || label is { Length: 0 })
             {
                 _faults.Add(ContentFault.At(p, components, subject, "a component is named by its class, optionally with a label: \"BoxCollider\" or \"CircleCollider:top\""));
                 continue;
             }
-            var existing = spec.Components.FindIndex(c => c.Key == p.Name);
+            var existing = draft.Components.FindIndex(c => c.Key == p.Name);
             if (p.Value.IsNull)
             {
                 // null takes away a component that a template gave.
-                if (existing >= 0) spec.Components.RemoveAt(existing);
+                if (existing >= 0) draft.Components.RemoveAt(existing);
                 else _faults.Add(ContentFault.At(p, components, subject, "null takes away a component of the template, but there is none of this name"));
                 continue;
             }
             if (!Read.Object(p.Value, subject, "the component's values", _faults)) continue;
-            var component = existing >= 0 ? spec.Components[existing] : null;
+            var component = existing >= 0 ? draft.Components[existing] : null;
             if (component is null)
             {
-                component = new ComponentSpec { Key = p.Name, TypeName = typeName, Label = label, Place = p, PlaceFile = components };
-                spec.Components.Add(component);
+                component = new ComponentDraft { Key = p.Name, TypeName = typeName, Label = label, Place = p, PlaceFile = components };
+                draft.Components.Add(component);
             }
             foreach (var value in p.Value.Properties)
                 if (value.Name != Read.SchemaKey) component.Set(value);
         }
     }
 
-    private void ApplyOverrides(ObjectSpec spec, JsonNode overrides, string path)
+    private void ApplyOverrides(ObjectDraft draft, JsonNode overrides, string path)
     {
         if (!Read.Object(overrides, path + ".overrides", "overrides by child path", _faults)) return;
         foreach (var p in overrides.Properties)
         {
             var subject = $"{path}/{p.Name}";
-            var child = spec.FindDescendant(p.Name, out var parent);
+            var child = draft.FindDescendant(p.Name, out var parent);
             if (child is null)
             {
-                var names = Suggestions.List(spec.Children.Select(c => c.Name));
+                var names = Suggestions.List(draft.Children.Select(c => c.Name));
                 _faults.Add(ContentFault.At(p, overrides, subject, $"no child '{p.Name}' to override (children: {names})"));
                 continue;
             }
@@ -157,7 +157,7 @@ internal sealed class SceneReader
         }
     }
 
-    private ObjectSpec? Template(JsonNode nameNode, string subject)
+    private ObjectDraft? Template(JsonNode nameNode, string subject)
     {
         subject += ".template";
         if (!Read.String(nameNode, subject, _faults, out var name, "a template name such as \"ball\"")) return null;
@@ -172,17 +172,17 @@ internal sealed class SceneReader
         var relative = name.StartsWith('/') || System.IO.Path.IsPathRooted(name) ? name : $"{TemplateFolder}/{name}.json";
         var root = _folder.ReadNamed(relative, nameNode, subject,
             () => $"there is no template '{name}' (no file {relative}){Suggestions.DidYouMean(name, TemplateNames())}", _faults);
-        ObjectSpec? spec = null;
+        ObjectDraft? draft = null;
         if (root is not null)
         {
             _including.Add(name);
-            spec = ReadObject(root, "", defaultName: name[(name.LastIndexOf('/') + 1)..]);
+            draft = ReadObject(root, "", defaultName: name[(name.LastIndexOf('/') + 1)..]);
             _including.RemoveAt(_including.Count - 1);
         }
         // A template with faults still serves, without its faulty parts, so that one slip is not
         // followed by a fault at every reference into the template's objects.
-        _templates[name] = spec;
-        return spec;
+        _templates[name] = draft;
+        return draft;
     }
 
     private IEnumerable<string> TemplateNames()

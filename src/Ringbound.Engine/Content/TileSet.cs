@@ -1,7 +1,7 @@
 namespace Ringbound.Engine.Content;
 
 /// <summary>What a character of the grid stands for: a tile kind, or an object made from a template at the cell's centre.</summary>
-internal sealed record LegendEntry(char Character, TileKind? Kind, ObjectSpec? Template, JsonNode? Parent, JsonNode Place);
+internal sealed record LegendEntry(char Character, TileKind? Kind, ObjectDraft? Template, JsonNode? Parent, JsonNode Place);
 
 /// <summary>
 /// Tile kinds by name and the legend from character to kind or template: the shared set of
@@ -115,10 +115,10 @@ internal sealed class TileSet
                 faults.Add(ContentFault.At(p.Value, subject, "a legend object places a \"template\" at the cell's centre"));
                 return null;
             }
-            var spec = reader.ReadObject(p.Value, "", extraKeys: ["parent"]);
+            var draft = reader.ReadObject(p.Value, "", extraKeys: ["parent"]);
             var parent = p.Value.Get("parent");
             if (parent is not null && !Read.String(parent, subject + ".parent", faults, out _, "the path of the parent object")) return null;
-            return spec is null ? null : new LegendEntry(c, null, spec, parent, p.Value);
+            return draft is null ? null : new LegendEntry(c, null, draft, parent, p.Value);
         }
         faults.Add(ContentFault.At(p.Value, subject, $"expected a tile kind name or {{ \"template\": ... }}, found {p.Value.Describe()}"));
         return null;

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Content;
 /// One object of a scene as read from its files, templates expanded and overrides applied, before it
 /// is built. The values stay JSON nodes so that building can point at each one.
 /// </summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDraft
 {
     public required JsonNode Node { get; set; }
 
@@ -27,11 +27,11 @@ internal sealed class ObjectSpec
     /// <summary>Set for objects that the grid places: the world position of the cell's centre.</summary>
     public Vector3? WorldPosition { get; set; }
 
-    public List<ComponentSpec> Components { get; private init; } = [];
+    public List<ComponentDraft> Components { get; private init; } = [];
 
-    public List<ObjectSpec> Children { get; private init; } = [];
+    public List<ObjectDraft> Children { get; private init; } = [];
 
-    public ObjectSpec Clone() => new()
+    public ObjectDraft Clone() => new()
     {
         Node = Node,
         Name = Name,
@@ -47,7 +47,7 @@ internal sealed class ObjectSpec
     };
 
     /// <summary>The descendants along a path of names, each the first child of that name.</summary>
-    public ObjectSpec? FindDescendant(string path, out ObjectSpec? parent)
+    public ObjectDraft? FindDescendant(string path, out ObjectDraft? parent)
     {
         parent = null;
         var current = this;
@@ -61,8 +61,8 @@ internal sealed class ObjectSpec
     }
 }
 
-/// <summary>One component of an object spec: its class, an optional label that tells two of one class apart, and its values.</summary>
-internal sealed class ComponentSpec
+/// <summary>One component of an object draft: its class, an optional label that tells two of one class apart, and its values.</summary>
+internal sealed class ComponentDraft
 {
     /// <summary>As written: "BoxCollider" or "CircleCollider:top".</summary>
     public required string Key { get; init; }
@@ -79,7 +79,7 @@ internal sealed class ComponentSpec
     /// <summary>The member values by name; a later file replaces a value of an earlier one.</summary>
     public List<JsonProperty> Values { get; private init; } = [];
 
-    public ComponentSpec Clone() => new()
+    public ComponentDraft Clone() => new()
     {
         Key = Key,
         TypeName = TypeName,

@@ -7,7 +7,7 @@ namespace Ringbound.Engine.Content;
 /// the top line of the text; the last line lies on the grid's origin, which is the lower-left corner of
 /// the bottom-left cell; one cell is one world unit.
 /// </summary>
-internal sealed class GridSpec
+internal sealed class GridDraft
 {
     private static readonly string[] GridKeys = ["name", "origin", "tiles", "kinds", "legend", "rows"];
 
@@ -29,7 +29,7 @@ internal sealed class GridSpec
     /// <summary>The world position of the centre of the cell in column <paramref name="x"/>, row <paramref name="y"/> from the bottom.</summary>
     public Vector2 CellCentre(int x, int y) => Origin + new Vector2(x + 0.5f, y + 0.5f);
 
-    public static GridSpec? Read(JsonNode node, SceneSpec scene, SceneLoadContext context, SceneReader reader, Func<JsonNode?, TileSet?> tileSet)
+    public static GridDraft? Read(JsonNode node, SceneDraft scene, SceneLoadContext context, SceneReader reader, Func<JsonNode?, TileSet?> tileSet)
     {
         var faults = context.Faults;
         if (!Content.Read.Object(node, "grid", "the level grid", faults)) return null;
@@ -79,11 +79,11 @@ internal sealed class GridSpec
                 }
                 var count = placed.TryGetValue(c, out var k) ? k + 1 : 1;
                 placed[c] = count;
-                var spec = entry.Template!.Clone();
-                spec.Name += count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var draft = entry.Template!.Clone();
+                draft.Name += count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var centre = origin + new Vector2(x + 0.5f, y + 0.5f);
-                spec.WorldPosition = new Vector3(centre, 0f);
-                Place(spec, entry, scene, faults, parentFaulted);
+                draft.WorldPosition = new Vector3(centre, 0f);
+                Place(draft, entry, scene, faults, parentFaulted);
             }
         }
         foreach (var (c, u) in unknown)
@@ -93,14 +93,14 @@ internal sealed class GridSpec
             faults.Add(new ContentFault(u.Row.Source.Name, u.Row.Line, u.Row.ColumnOfChar(u.Index), u.Subject,
                 $"unknown tile '{c}' in column {u.Index}{more} (legend: {legend})"));
         }
-        return new GridSpec { Node = node, Name = name, Origin = origin, Width = width, Height = height, Cells = cells };
+        return new GridDraft { Node = node, Name = name, Origin = origin, Width = width, Height = height, Cells = cells };
     }
 
-    private static void Place(ObjectSpec spec, LegendEntry entry, SceneSpec scene, ContentFaults faults, HashSet<char> parentFaulted)
+    private static void Place(ObjectDraft draft, LegendEntry entry, SceneDraft scene, ContentFaults faults, HashSet<char> parentFaulted)
     {
         if (entry.Parent is null)
         {
-            scene.Roots.Add(spec);
+            scene.Roots.Add(draft);
             return;
         }
         var path = entry.Parent.Text!;
@@ -114,6 +114,6 @@ internal sealed class GridSpec
                 faults.Add(ContentFault.At(entry.Parent, $"grid.legend.{entry.Character}.parent", $"no object '{path}' in the scene's objects to put the placed objects under"));
             return;
         }
-        parent.Children.Add(spec);
+        parent.Children.Add(draft);
     }
 }
