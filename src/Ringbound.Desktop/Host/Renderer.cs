@@ -47,11 +47,13 @@ internal sealed unsafe class Renderer : IDisposable
         var alpha = engine.Clock.PhysicsInterpolation;
         var cameraPosition = PoseOf(camera.SceneObject, alpha).Position;
         var view = new View(cameraPosition, screen.Height / (2f * camera.OrthographicSize), screen.Width, screen.Height);
-        var sprites = engine.Rendering.Sprites;
-        for (var i = 0; i < sprites.Count; i++)
+        var world = engine.Rendering.World;
+        for (var i = 0; i < world.Count; i++)
         {
-            var r = sprites[i];
-            if (r.ShouldDraw) DrawSprite(r, view, alpha);
+            var r = world[i];
+            if (!r.ShouldDraw) continue;
+            if (r is SpriteRenderer sprite) DrawSprite(sprite, view, alpha);
+            else if (r is TileLayer tiles) DrawTiles(tiles, view);
         }
     }
 
@@ -86,6 +88,35 @@ internal sealed unsafe class Renderer : IDisposable
         var pivot = sprite.Pivot;
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
         Raylib.DrawTexturePro(page, source, new RRect(at.X, at.Y, w, h), origin, -rotation, tint);
+    }
+
+    /// <summary>
+    /// Only the cells in view are drawn. Cell edges are rounded to whole pixels from the same world
+    /// lines, so neighbouring cells meet exactly and no seam shows between them.
+    /// </summary>
+    private void DrawTiles(TileLayer layer, in View view)
+    {
+        var cell = layer.CellSize;
+        if (!(cell > 0f)) return;
+        var visible = view.VisibleWorld;
+        var x0 = Math.Max(0, (int)MathF.Floor((visible.X - layer.Origin.X) / cell));
+        var x1 = Math.Min(layer.Width - 1, (int)MathF.Floor((visible.X + visible.Width - layer.Origin.X) / cell));
+        var y0 = Math.Max(0, (int)MathF.Floor((visible.Y - layer.Origin.Y) / cell));
+        var y1 = Math.Min(layer.Height - 1, (int)MathF.Floor((visible.Y + visible.Height - layer.Origin.Y) / cell));
+        var tint = ToRaylib(layer.Tint);
+        for (var y = y0; y <= y1; y++)
+        {
+            var top = MathF.Round(view.ToScreen(layer.CellCorner(0, y + 1)).Y);
+            var bottom = MathF.Round(view.ToScreen(layer.CellCorner(0, y)).Y);
+            for (var x = x0; x <= x1; x++)
+            {
+                var sprite = layer.GetCell(x, y);
+                if (sprite is null || !_atlas.TryGet(sprite, out var page, out var source)) continue;
+                var left = MathF.Round(view.ToScreen(layer.CellCorner(x, 0)).X);
+                var right = MathF.Round(view.ToScreen(layer.CellCorner(x + 1, 0)).X);
+                Raylib.DrawTexturePro(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+            }
+        }
     }
 
     private void DrawWidgets(GameEngine engine)
@@ -261,6 +292,17 @@ internal sealed unsafe class Renderer : IDisposable
 
         public Vector2 ToScreen(Vector2 world) =>
             new(width * 0.5f + (world.X - center.X) * PixelsPerUnit, height * 0.5f - (world.Y - center.Y) * PixelsPerUnit);
+
+        /// <summary>The part of the world on the screen (lower-left corner, y up).</summary>
+        public Rect VisibleWorld
+        {
+            get
+            {
+                var halfW = width * 0.5f / PixelsPerUnit;
+                var halfH = height * 0.5f / PixelsPerUnit;
+                return new Rect(center.X - halfW, center.Y - halfH, 2f * halfW, 2f * halfH);
+            }
+        }
 
         public bool Sees(Rect worldBounds)
         {
