@@ -71,7 +71,7 @@ public class PresentationBenchmark
     [Benchmark]
     public float WalkSprites()
     {
-        var sprites = _engine.Rendering.Sprites;
+        var sprites = _engine.Rendering.World;
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];

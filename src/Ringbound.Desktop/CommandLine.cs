@@ -47,8 +47,7 @@ public static class CommandLine
 
             if (options.Headless) return HeadlessRun(setup, options, errors);
 
-            errors.WriteLine("ringbound: the window is not available in this build yet; run with --headless --frames N");
-            return ExitUsage;
+            return Host.WindowHost.Run(setup, options, errors);
         }
         catch (ContentException e)
         {

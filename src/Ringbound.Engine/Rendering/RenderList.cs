@@ -3,34 +3,34 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Engine.Rendering;
 
 /// <summary>
-/// The cameras, sprite renderers and widget canvases that are active and enabled, kept in drawing
+/// The cameras, world renderers (sprites and tile layers) and widget canvases that are active and enabled, kept in drawing
 /// order so the host can walk them every frame without allocating: the lists are sorted again only
 /// after a renderer came alive or changed its order.
 /// </summary>
 public sealed class RenderList
 {
-    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<WorldRenderer> _world = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<Camera> _cameras = [];
     private long _nextSequence;
-    private bool _spritesDirty;
+    private bool _worldDirty;
     private bool _canvasesDirty;
 
     /// <summary>How many times the sprites were sorted; lets tests see that an unchanged list is left alone.</summary>
     public int SpriteSortCount { get; private set; }
 
-    /// <summary>The live sprite renderers, lowest sorting order first; hidden ones included (see <see cref="SpriteRenderer.ShouldDraw"/>).</summary>
-    public IReadOnlyList<SpriteRenderer> Sprites
+    /// <summary>The live sprite renderers and tile layers, lowest sorting order first; hidden ones included (see <see cref="SpriteRenderer.ShouldDraw"/>).</summary>
+    public IReadOnlyList<WorldRenderer> World
     {
         get
         {
-            if (_spritesDirty)
+            if (_worldDirty)
             {
-                _spritesDirty = false;
-                _sprites.Sort(DrawOrder<SpriteRenderer>.Instance);
+                _worldDirty = false;
+                _world.Sort(DrawOrder<WorldRenderer>.Instance);
                 SpriteSortCount++;
             }
-            return _sprites;
+            return _world;
         }
     }
 
@@ -62,15 +62,15 @@ public sealed class RenderList
         }
     }
 
-    internal void Add(SpriteRenderer renderer)
+    internal void Add(WorldRenderer renderer)
     {
         if (renderer.Sequence < 0) renderer.Sequence = _nextSequence++;
-        _sprites.Add(renderer);
-        _spritesDirty = true;
+        _world.Add(renderer);
+        _worldDirty = true;
     }
 
     // Removing keeps the others in order, so no sort is needed.
-    internal void Remove(SpriteRenderer renderer) => RemoveReference(_sprites, renderer);
+    internal void Remove(WorldRenderer renderer) => RemoveReference(_world, renderer);
 
     /// <summary>Sets a sorting order and marks its list for sorting when the value really changed.</summary>
     internal static void SetOrder<T>(T owner, ref int order, int value) where T : Component, IDrawOrdered
@@ -79,7 +79,7 @@ public sealed class RenderList
         order = value;
         if (!owner.IsActiveAndEnabled) return;
         if (owner is Canvas) owner.Engine.Rendering._canvasesDirty = true;
-        else owner.Engine.Rendering._spritesDirty = true;
+        else owner.Engine.Rendering._worldDirty = true;
     }
 
     internal void Add(Canvas canvas)

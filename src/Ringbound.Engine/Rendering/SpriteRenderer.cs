@@ -19,10 +19,8 @@ public enum SpriteDrawMode
 /// Draws a sprite at its object's place, turned and scaled with it. Among the renderers, a higher
 /// <see cref="SortingOrder"/> draws later (on top); equal orders draw in the order the renderers first came alive.
 /// </summary>
-public sealed class SpriteRenderer : Component, IDrawOrdered
+public sealed class SpriteRenderer : WorldRenderer
 {
-    private int _sortingOrder;
-
     [SetInScene(Optional = true)]
     public Sprite? Sprite { get; set; }
 
@@ -41,26 +39,14 @@ public sealed class SpriteRenderer : Component, IDrawOrdered
     public bool Visible { get; set; } = true;
 
     [SetInScene(Optional = true)]
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set => RenderList.SetOrder(this, ref _sortingOrder, value);
-    }
-
-    [SetInScene(Optional = true)]
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>Size in the object's own units of a sliced or tiled drawing; a simple drawing uses the sprite's size.</summary>
     [SetInScene(Optional = true)]
     public Vector2 DrawSize { get; set; } = Vector2.One;
 
-    /// <summary>Order of first coming alive, which breaks ties between equal sorting orders.</summary>
-    long IDrawOrdered.Sequence => Sequence;
-
-    internal long Sequence { get; set; } = -1;
-
     /// <summary>True when the host has something to draw: active and enabled, visible, with a sprite.</summary>
-    public bool ShouldDraw => Visible && Sprite is not null && IsActiveAndEnabled;
+    public override bool ShouldDraw => Visible && Sprite is not null && IsActiveAndEnabled;
 
     /// <summary>Size in the object's own units, before its scale.</summary>
     public Vector2 LocalSize => DrawMode == SpriteDrawMode.Simple ? Sprite?.Size ?? Vector2.Zero : DrawSize;
@@ -77,7 +63,7 @@ public sealed class SpriteRenderer : Component, IDrawOrdered
     }
 
     /// <summary>Axis-aligned world bounds of the drawn area, turn and scale included (y up).</summary>
-    public Rect WorldBounds
+    public override Rect WorldBounds
     {
         get
         {
@@ -92,8 +78,4 @@ public sealed class SpriteRenderer : Component, IDrawOrdered
             return Rect.FromMinMax(min, max);
         }
     }
-
-    protected override void OnEnabled() => Engine.Rendering.Add(this);
-
-    protected override void OnDisabled() => Engine.Rendering.Remove(this);
 }

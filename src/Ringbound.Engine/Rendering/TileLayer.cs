@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Rendering;
 /// The pictures of a level grid's cells, drawn by the host as one layer. Cells are row-major with row 0
 /// at the bottom; cell (x, y) covers the square from <see cref="Origin"/> + (x, y) × <see cref="CellSize"/>.
 /// </summary>
-public sealed class TileLayer : Component
+public sealed class TileLayer : WorldRenderer
 {
     [SetInScene(Optional = true)]
     public int Width { get; set; }
@@ -30,9 +30,9 @@ public sealed class TileLayer : Component
     [SetInScene(Optional = true)]
     public Color Tint { get; set; } = Color.White;
 
-    /// <summary>Higher orders draw later, over lower ones.</summary>
-    [SetInScene(Optional = true)]
-    public int SortingOrder { get; set; }
+    public override bool ShouldDraw => IsActiveAndEnabled && Cells.Length > 0 && Width > 0 && Height > 0;
+
+    public override Rect WorldBounds => new(Origin.X, Origin.Y, Width * CellSize, Height * CellSize);
 
     public Sprite? GetCell(int x, int y) =>
         (uint)x < (uint)Width && (uint)y < (uint)Height && y * Width + x < Cells.Length ? Cells[y * Width + x] : null;

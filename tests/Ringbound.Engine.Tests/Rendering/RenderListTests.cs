@@ -14,7 +14,7 @@ public class RenderListTests
 
     private static string Names(GameEngine engine)
     {
-        var sprites = engine.Rendering.Sprites;
+        var sprites = engine.Rendering.World;
         var names = new string[sprites.Count];
         for (var i = 0; i < sprites.Count; i++) names[i] = sprites[i].SceneObject.Name;
         return string.Join(" ", names);
@@ -74,12 +74,12 @@ public class RenderListTests
     {
         var engine = Create();
         for (var i = 0; i < 50; i++) Renderer(engine, "r" + i, i % 7);
-        _ = engine.Rendering.Sprites;
+        _ = engine.Rendering.World;
         var sorts = engine.Rendering.SpriteSortCount;
 
         var bytes = AllocatedBy(() =>
         {
-            var sprites = engine.Rendering.Sprites;
+            var sprites = engine.Rendering.World;
             for (var i = 0; i < sprites.Count; i++)
             {
                 var s = sprites[i];
@@ -91,8 +91,8 @@ public class RenderListTests
         Assert.Equal(sorts, engine.Rendering.SpriteSortCount);
 
         // Setting an order to what it is already changes nothing either.
-        engine.Rendering.Sprites[3].SortingOrder = engine.Rendering.Sprites[3].SortingOrder;
-        _ = engine.Rendering.Sprites;
+        engine.Rendering.World[3].SortingOrder = engine.Rendering.World[3].SortingOrder;
+        _ = engine.Rendering.World;
         Assert.Equal(sorts, engine.Rendering.SpriteSortCount);
     }
 
