@@ -32,7 +32,7 @@ public static class CommandLine
             GameSetup setup;
             try
             {
-                setup = GameSetup.Create(options);
+                setup = GameSetup.Create(options, message => errors.WriteLine($"ringbound: {message}"));
             }
             catch (InputScriptException e)
             {

@@ -1,6 +1,7 @@
 using Ringbound.Desktop.Art;
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
+using Ringbound.Engine.Preferences;
 using Ringbound.Engine.Rendering;
 using Ringbound.Game.Frame;
 
@@ -29,7 +30,7 @@ public sealed class GameSetup
     /// Builds the engine over the content folder. Throws <see cref="SetupException"/> for an option that
     /// cannot be used and <see cref="ContentException"/> for faults in the project settings.
     /// </summary>
-    public static GameSetup Create(Options options)
+    public static GameSetup Create(Options options, Action<string>? warning = null)
     {
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
@@ -37,6 +38,7 @@ public sealed class GameSetup
         var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {
             Flags = new RunFlags { InsideDevelopmentEditor = options.Dev },
+            Preferences = OpenPreferences(options, warning),
         };
         if (options.InputFile is not null)
         {
@@ -53,6 +55,17 @@ public sealed class GameSetup
             scenes.Replace(start, options.SceneFile);
         }
         return new GameSetup(engine, start, project, loader);
+    }
+
+    /// <summary>
+    /// The player's saved progress for a windowed run. A headless run is a tool's run: it keeps its
+    /// progress in memory unless a data folder is named by --data-dir or the environment.
+    /// </summary>
+    public static IPreferences OpenPreferences(Options options, Action<string>? warning)
+    {
+        if (options.Headless && options.DataDir is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
+            return new MemoryPreferences();
+        return FilePreferences.ForThisMachine(options.DataDir, warning);
     }
 
     /// <summary>

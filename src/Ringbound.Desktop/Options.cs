@@ -37,7 +37,8 @@ public sealed record Options
           --content DIR        use another content folder (default: the one beside the
                                program, else ./content)
           --data-dir DIR       keep saved progress in DIR (default: the user's data folder;
-                               the environment variable RINGBOUND_DATA_DIR does the same)
+                               the environment variable RINGBOUND_DATA_DIR does the same;
+                               a headless run without either keeps progress in memory only)
           --dump FILE          when the run ends, write the state of the scene as JSON to FILE
           --screenshot FILE    write a PNG of the last frame to FILE and exit (needs --frames)
           --fullscreen         start in fullscreen (F11 or Alt+Enter toggles it)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ringbound.Desktop.Art;
 using Ringbound.Engine;
+using Ringbound.Engine.Preferences;
 using Ringbound.Engine.Widgets;
 
 namespace Ringbound.Desktop.Host;
@@ -22,6 +23,7 @@ internal sealed class WindowHost : IFrameDrawer
     private KeyboardInput _input = null!;
     private WidgetInput _pointers = null!;
     private Renderer _renderer = null!;
+    private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private string? _screenshotFault;
 
@@ -59,7 +61,8 @@ internal sealed class WindowHost : IFrameDrawer
             Raylib.SetWindowMinSize(320, 180);
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : FallbackRefreshRate);
-            if (_options.Fullscreen) ToggleFullscreen();
+            _windowSettings = WindowSettings(_setup.Engine.Preferences);
+            if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
 
             var engine = _setup.Engine;
             using var fonts = FontSet.Load();
@@ -94,6 +97,7 @@ internal sealed class WindowHost : IFrameDrawer
         finally
         {
             _renderer?.Dispose();
+            (_setup.Engine.Preferences as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
         }
     }
@@ -102,7 +106,17 @@ internal sealed class WindowHost : IFrameDrawer
     private static void UpdateScreenSize(GameEngine engine) =>
         engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    private const string FullscreenKey = "fullscreen";
+
+    /// <summary>The window's own settings live beside the saved progress, in a store of their own.</summary>
+    private static IPreferences WindowSettings(IPreferences progress) =>
+        progress is FilePreferences { Folder: { } folder } ? new FilePreferences(Path.Combine(folder, "window")) : new MemoryPreferences();
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _windowSettings.SetInt(FullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+    }
 
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
     private void ReadPointers()
