@@ -11,7 +11,7 @@ namespace Ringbound.Desktop.Host;
 /// The native window: opens it, runs the engine's frames at the display's pace with the real frame
 /// time, draws each frame, and closes on the window's close button or when the game quits.
 /// </summary>
-internal sealed class WindowHost : IFrameDrawer
+internal sealed unsafe class WindowHost : IFrameDrawer
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
@@ -154,7 +154,9 @@ internal sealed class WindowHost : IFrameDrawer
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                if (!Raylib.ExportImage(image, full)) _screenshotFault = $"--screenshot: could not write '{path}'";
+                var picture = new Art.Image(image.Width, image.Height);
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+                PngEncoder.Write(picture, full);
             }
             finally
             {
