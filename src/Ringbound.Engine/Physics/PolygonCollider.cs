@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Ringbound.Engine.Physics;
+
+/// <summary>
+/// A polygon given by its corners. A concave outline is split into convex pieces that act as one collider:
+/// contacts are reported once for the collider, not per piece.
+/// </summary>
+public sealed class PolygonCollider : Collider
+{
+    private Vector2[] _points = [];
+
+    /// <summary>Corners in the object's own units, in order around the shape (either way round); concave shapes are allowed. Assign a new array to change the shape.</summary>
+    [SetInScene(Optional = true)]
+    public Vector2[] Points
+    {
+        get => _points;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_points, value)) return;
+            _points = value;
+            ShapeChanged();
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            Span<Vector2> points = _points.Length <= 32 ? stackalloc Vector2[_points.Length] : new Vector2[_points.Length];
+            Offsetted(points);
+            return BoundsOf(points);
+        }
+    }
+
+    internal override void BuildShape(ShapeBuilder builder)
+    {
+        var points = new Vector2[_points.Length];
+        Offsetted(points);
+        builder.AddPolygon(points);
+    }
+
+    private void Offsetted(Span<Vector2> into)
+    {
+        for (var i = 0; i < _points.Length; i++) into[i] = _points[i] + Offset;
+    }
+}
