@@ -13,6 +13,17 @@ internal static class AetherMath
 
     public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
 
+    /// <summary>
+    /// The fixture's bounding box where its body is now. The box kept in the fixture's proxy is the one from
+    /// when it was created: the library moves only the tree's copy.
+    /// </summary>
+    public static nkast.Aether.Physics2D.Collision.AABB CurrentBox(nkast.Aether.Physics2D.Dynamics.Fixture fixture)
+    {
+        fixture.Body.GetTransform(out var xf);
+        fixture.Shape.ComputeAABB(out var box, ref xf, 0);
+        return box;
+    }
+
     public static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
 
     /// <summary>A category word with every one of the 32 layer bits; the library's own "all" leaves out bit 31.</summary>

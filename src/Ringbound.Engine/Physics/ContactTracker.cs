@@ -51,7 +51,7 @@ internal sealed class ContactTracker
                     var piece = pieces[k];
                     if (piece.Fixture.ProxyCount == 0) continue;
                     _probe = piece;
-                    piece.Fixture.GetAABB(out var box, 0);
+                    var box = AetherMath.CurrentBox(piece.Fixture);
                     library.QueryAABB(_queryCallback, ref box);
                 }
             }

@@ -109,6 +109,35 @@ public sealed class PhysicsWorld
         return new RayHit(hit, _rayPoint.ToNumerics(), _rayNormal.ToNumerics(), _rayFraction * reach);
     }
 
+    /// <summary>
+    /// The pose to draw an object with when physics moves it (a rigid body, or a static object that code moves
+    /// and that carries what rests on it): <paramref name="alpha"/> of the way from its pose before the last
+    /// physics step to its pose after it, in world units and degrees. Drawing such objects this way, rather
+    /// than at their transforms, keeps a ball resting on a moving brick on its top at any display rate.
+    /// False for objects physics does not move; draw those at their transforms.
+    /// </summary>
+    public bool TryGetInterpolatedPose(SceneObject sceneObject, float alpha, out Vector2 position, out float rotation)
+    {
+        var host = sceneObject.GetComponent<RigidBody>()?.Host;
+        if (host is null && !(_staticHosts.TryGetValue(sceneObject, out host) && host.Promoted))
+        {
+            position = default;
+            rotation = 0f;
+            return false;
+        }
+        if (host.Body.BodyType == LibraryBodyType.Dynamic && host.MovedSinceStep)
+        {
+            // Code put it there, so that is where it is.
+            position = sceneObject.Transform.Position2D;
+            rotation = sceneObject.Transform.Rotation;
+            return true;
+        }
+        var a = Math.Clamp(alpha, 0f, 1f);
+        position = Vector2.Lerp(host.PreviousPosition, host.CurrentPosition, a);
+        rotation = host.PreviousRotation + (host.CurrentRotation - host.PreviousRotation) * a;
+        return true;
+    }
+
     /// <summary>One world step, then the contacts it began, delivered to both objects' components.</summary>
     internal void Step(float dt)
     {

@@ -139,24 +139,15 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Where to draw the body: between its poses before and after the last physics step, <paramref name="alpha"/>
-    /// of the way (the engine's <see cref="GameClock.PhysicsInterpolation"/>). If code has moved the object
-    /// since that step, its current position.
+    /// of the way (the engine's <see cref="GameClock.PhysicsInterpolation"/>). A dynamic body that code has put
+    /// somewhere since that step is drawn there.
     /// </summary>
-    public Vector2 InterpolatedPosition(float alpha)
-    {
-        var host = Host;
-        if (host is null || host.MovedSinceStep) return Transform.Position2D;
-        return Vector2.Lerp(host.PreviousPosition, host.CurrentPosition, Math.Clamp(alpha, 0f, 1f));
-    }
+    public Vector2 InterpolatedPosition(float alpha) =>
+        Engine.Physics.TryGetInterpolatedPose(SceneObject, alpha, out var position, out _) ? position : Transform.Position2D;
 
     /// <summary>The rotation in degrees to draw the body with; see <see cref="InterpolatedPosition"/>.</summary>
-    public float InterpolatedRotation(float alpha)
-    {
-        var host = Host;
-        if (host is null || host.MovedSinceStep) return Transform.Rotation;
-        var a = Math.Clamp(alpha, 0f, 1f);
-        return host.PreviousRotation + (host.CurrentRotation - host.PreviousRotation) * a;
-    }
+    public float InterpolatedRotation(float alpha) =>
+        Engine.Physics.TryGetInterpolatedPose(SceneObject, alpha, out _, out var rotation) ? rotation : Transform.Rotation;
 
     internal BodyHost? Host { get; set; }
 

@@ -50,18 +50,7 @@ internal sealed class SeamSmoother
     /// <summary>Static geometry around this piece changed (it came, went, moved or changed its filter).</summary>
     public void MarkChanged(FixtureInfo info)
     {
-        var fixture = info.Fixture;
-        if (fixture.ProxyCount > 0)
-        {
-            fixture.GetAABB(out var box, 0);
-            _changed.Add(box);
-        }
-        else if (fixture.Body is not null)
-        {
-            fixture.Body.GetTransform(out var xf);
-            fixture.Shape.ComputeAABB(out var box, ref xf, 0);
-            _changed.Add(box);
-        }
+        if (info.Fixture.Body is not null) _changed.Add(AetherMath.CurrentBox(info.Fixture));
     }
 
     /// <summary>Recomputes the seams of the static pieces near every change since the last refresh.</summary>
@@ -159,8 +148,7 @@ internal sealed class SeamSmoother
 
         _subject = info;
         _neighbours.Clear();
-        fixture.GetAABB(out var box, 0);
-        box = Grow(box, 0.05f);
+        var box = Grow(AetherMath.CurrentBox(fixture), 0.05f);
         _library.QueryAABB(_collectNeighbours, ref box);
         _subject = null;
 

@@ -86,8 +86,9 @@ internal sealed class ShapeBuilder(PhysicsWorld world)
         };
         var info = new FixtureInfo(collider, fixture);
         fixture.Tag = info;
-        world.ApplyFilter(info);
+        // The library can filter a fixture only once it sits on a body.
         _host!.Body.Add(fixture);
+        world.ApplyFilter(info);
         collider.Pieces.Add(info);
     }
 
