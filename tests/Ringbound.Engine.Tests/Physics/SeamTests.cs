@@ -120,6 +120,10 @@ public sealed class SeamTests
             Assert.True(MathF.Abs(seamed[i].Position.Y - whole[i].Position.Y) < 0.005f, $"step {i}: {seamed[i].Position} against {whole[i].Position}");
             Assert.True(MathF.Abs(seamed[i].Velocity.Y - whole[i].Velocity.Y) < 0.05f, $"step {i}: {seamed[i].Velocity} against {whole[i].Velocity}");
         }
+        if (speed > 0f) return;
+        // Coming down, the floor's corner at the foot of the slope must not kick the ball up.
+        foreach (var (position, velocity) in seamed)
+            if (position.X < 3.5f) Assert.True(velocity.Y < 0.05f, $"kicked up to {velocity.Y} at {position}");
     }
 
     private static List<(Vector2 Position, Vector2 Velocity)> Roll(float speed, Action<GameEngine> ramp)
