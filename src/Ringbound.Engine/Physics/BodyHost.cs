@@ -63,8 +63,10 @@ internal sealed class BodyHost
     /// <summary>A static object that code has moved: from then on it is a kinematic body of the library.</summary>
     public bool Promoted { get; private set; }
 
-    /// <summary>Index in the world's list of moving bodies in this step, or -1.</summary>
-    public int ActiveIndex { get; set; } = -1;
+    public Transform Transform => Owner.Transform;
+
+    /// <summary>A static body of an object without a rigid body and with colliders only on itself.</summary>
+    public bool IsPlainStatic => Rigid is null && !Promoted && ChildColliderCount == 0;
 
     public Vector2 PreviousPosition { get; private set; }
 

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using LibraryBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
@@ -5,28 +6,30 @@ namespace Ringbound.Engine.Physics;
 
 /// <summary>
 /// Finds, after each world step, which pairs of colliders touch, and reports the pairs that did not touch
-/// after the step before. Solid pairs with a dynamic body come from the library's contacts; the rest (any pair
-/// with a trigger, and solid pairs of static and kinematic bodies, which the library never pairs) are tested
-/// here for every body that moves. Pairs are kept by collider, so a concave polygon of several pieces, or a
-/// shape rebuilt for a new radius, still makes one continuing contact.
+/// after the step before. Solid pairs with a dynamic body come from the library's contacts. The rest (any pair
+/// with a trigger, and solid pairs of static and kinematic bodies, which the library never pairs) are kept
+/// here as candidates from the moment the library's broad phase sees their boxes meet until the boxes part,
+/// and their shapes are tested each step. Pairs are reported by collider, so a concave polygon of several
+/// pieces, or a shape rebuilt for a new radius, still makes one continuing contact.
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly PhysicsWorld _world;
+    private readonly IBroadPhase _broadPhase;
     private readonly List<Began> _began = [];
-    private readonly QueryReportFixtureDelegate _queryCallback;
+    private readonly List<Candidate> _candidates = [];
+    private readonly HashSet<long> _candidateKeys = [];
     private HashSet<long> _previous = [];
     private HashSet<long> _current = [];
-    private FixtureInfo? _probe;
-    private BodyHost? _probeHost;
 
-    public ContactTracker(PhysicsWorld world)
+    public ContactTracker(PhysicsWorld world, World library)
     {
         _world = world;
-        _queryCallback = TestCandidate;
+        _broadPhase = library.ContactManager.BroadPhase;
+        library.ContactManager.OnBroadphaseCollision += OnBoxesMeet;
     }
 
-    public void Collect(World library, List<BodyHost> moving)
+    public void Collect(World library)
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -38,26 +41,22 @@ internal sealed class ContactTracker
             if (c.IsTouching && c.FixtureA.Tag is FixtureInfo a && c.FixtureB.Tag is FixtureInfo b) Note(a, b, false);
         }
 
-        for (var i = 0; i < moving.Count; i++)
+        for (var i = 0; i < _candidates.Count;)
         {
-            var host = moving[i];
-            _probeHost = host;
-            var colliders = host.Colliders;
-            for (var j = 0; j < colliders.Count; j++)
+            var c = _candidates[i];
+            var fa = c.A.Fixture;
+            var fb = c.B.Fixture;
+            if (!Alive(fa, c.ProxyA) || !Alive(fb, c.ProxyB) || !Wanted(fa, fb) || !_broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
             {
-                var pieces = colliders[j].Pieces;
-                for (var k = 0; k < pieces.Count; k++)
-                {
-                    var piece = pieces[k];
-                    if (piece.Fixture.ProxyCount == 0) continue;
-                    _probe = piece;
-                    var box = AetherMath.CurrentBox(piece.Fixture);
-                    library.QueryAABB(_queryCallback, ref box);
-                }
+                _candidateKeys.Remove(c.Key);
+                _candidates[i] = _candidates[^1];
+                _candidates.RemoveAt(_candidates.Count - 1);
+                continue;
             }
+            i++;
+            if (!_world.Settings.Collides(c.A.Collider.SceneObject.Layer, c.B.Collider.SceneObject.Layer)) continue;
+            if (ShapeOverlap.Overlaps(fa, fb)) Note(c.A, c.B, fa.IsSensor || fb.IsSensor);
         }
-        _probe = null;
-        _probeHost = null;
     }
 
     /// <summary>Calls the entry hooks for each pair that began, in the order found. Handlers may change the world.</summary>
@@ -82,28 +81,38 @@ internal sealed class ContactTracker
         _began.Clear();
     }
 
-    private bool TestCandidate(Fixture other)
+    /// <summary>The library's broad phase found two boxes newly overlapping; called inside and outside its step.</summary>
+    private void OnBoxesMeet(int proxyA, int proxyB)
     {
-        if (other.Tag is not FixtureInfo b) return true;
-        var a = _probe!;
-        var own = a.Fixture;
-        if (other.Body == own.Body) return true;
-        var trigger = own.IsSensor || other.IsSensor;
-        if (!trigger && (own.Body.BodyType == LibraryBodyType.Dynamic || other.Body.BodyType == LibraryBodyType.Dynamic)) return true;
-        // Two moving bodies: the one earlier in the list has already tested this pair.
-        if (other.Body.Tag is BodyHost otherHost && otherHost.ActiveIndex >= 0 && otherHost.ActiveIndex < _probeHost!.ActiveIndex) return true;
-        if (!_world.Settings.Collides(a.Collider.SceneObject.Layer, b.Collider.SceneObject.Layer)) return true;
-        if (ShapeOverlap.Overlaps(own, other)) Note(a, b, trigger);
-        return true;
+        var fa = _broadPhase.GetProxy(proxyA).Fixture;
+        var fb = _broadPhase.GetProxy(proxyB).Fixture;
+        if (fa.Body == fb.Body || fa.Tag is not FixtureInfo a || fb.Tag is not FixtureInfo b || !Wanted(fa, fb)) return;
+        var key = Key(a.Id, b.Id);
+        if (_candidateKeys.Add(key)) _candidates.Add(new Candidate(a, b, proxyA, proxyB, key));
     }
+
+    /// <summary>
+    /// Pairs the library does not report. A change of body type touches the proxies, so the broad phase
+    /// offers the pair again if it becomes wanted.
+    /// </summary>
+    private static bool Wanted(Fixture a, Fixture b)
+    {
+        var ta = a.Body.BodyType;
+        var tb = b.Body.BodyType;
+        if (ta == LibraryBodyType.Static && tb == LibraryBodyType.Static) return false;
+        return a.IsSensor || b.IsSensor || (ta != LibraryBodyType.Dynamic && tb != LibraryBodyType.Dynamic);
+    }
+
+    private static bool Alive(Fixture fixture, int proxy) =>
+        fixture.Body is not null && fixture.ProxyCount > 0 && fixture.Proxies[0].ProxyId == proxy;
+
+    private static long Key(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
 
     private void Note(FixtureInfo a, FixtureInfo b, bool trigger)
     {
         var ca = a.Collider;
         var cb = b.Collider;
-        var lo = Math.Min(ca.ContactId, cb.ContactId);
-        var hi = Math.Max(ca.ContactId, cb.ContactId);
-        var key = ((long)lo << 32) | (uint)hi;
+        var key = Key(ca.ContactId, cb.ContactId);
         if (!_current.Add(key) || _previous.Contains(key)) return;
         _began.Add(new Began(ca, cb, ca.ContactId, cb.ContactId, trigger));
     }
@@ -142,6 +151,8 @@ internal sealed class ContactTracker
             if ((c.Hooks & HookSet.CollisionEntry) != 0 && c.IsActiveAndEnabled) c.RunCollisionEntry(collision);
         }
     }
+
+    private readonly record struct Candidate(FixtureInfo A, FixtureInfo B, int ProxyA, int ProxyB, long Key);
 
     private readonly record struct Began(Collider A, Collider B, int IdA, int IdB, bool Trigger);
 }

@@ -7,8 +7,11 @@ namespace Ringbound.Engine.Physics;
 /// pieces) and, for solid pieces of static level geometry, which of its corners and sides are hidden
 /// inside neighbouring geometry, so that contacts there can be smoothed over.
 /// </summary>
-internal sealed class FixtureInfo(Collider collider, Fixture fixture)
+internal sealed class FixtureInfo(Collider collider, Fixture fixture, int id)
 {
+    /// <summary>Unique in its world, unlike the library's proxy numbers, which are reused.</summary>
+    public int Id { get; } = id;
+
     public Collider Collider { get; } = collider;
 
     public Fixture Fixture { get; } = fixture;

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private SolverIterations _iterations;
     private int _settingsVersion;
     private int _nextContactId;
+    private int _nextFixtureId;
     private uint _rayMask;
     private Fixture? _rayFixture;
     private float _rayFraction;
@@ -58,7 +59,7 @@ public sealed class PhysicsWorld
             AutoClearForces = true,
         };
         _builder = new ShapeBuilder(this);
-        _contacts = new ContactTracker(this);
+        _contacts = new ContactTracker(this, Library);
         _seams = new SeamSmoother(Library);
         Library.ContactManager.PreSolve = _seams.PreSolve;
         _rayCallback = RayCallback;
@@ -156,22 +157,20 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _hosts.Count; i++)
         {
             var host = _hosts[i];
+            // Most of a level is still geometry that nothing moves: one version check each.
+            if (host.IsPlainStatic && host.Transform.ChainVersion == host.SyncedVersion) continue;
             host.BeforeStep(dt, gravity);
-            if (host.Body.BodyType == LibraryBodyType.Static)
-            {
-                host.ActiveIndex = -1;
-                continue;
-            }
-            host.ActiveIndex = _moving.Count;
-            _moving.Add(host);
+            if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
 
         Library.Step(dt, ref _iterations);
 
         for (var i = 0; i < _moving.Count; i++) _moving[i].AfterStep();
-        _contacts.Collect(Library, _moving);
+        _contacts.Collect(Library);
         _contacts.Deliver();
     }
+
+    internal int NextFixtureId() => ++_nextFixtureId;
 
     internal void RemoveDestroyed()
     {

@@ -84,7 +84,7 @@ internal sealed class ShapeBuilder(PhysicsWorld world)
             Friction = collider.Friction,
             Restitution = collider.Bounciness,
         };
-        var info = new FixtureInfo(collider, fixture);
+        var info = new FixtureInfo(collider, fixture, world.NextFixtureId());
         fixture.Tag = info;
         // The library can filter a fixture only once it sits on a body.
         _host!.Body.Add(fixture);

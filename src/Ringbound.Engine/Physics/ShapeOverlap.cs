@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -59,9 +60,9 @@ internal static class ShapeOverlap
         var world = ATransform.Multiply(circle.Position, ref xc);
         var c = ATransform.Divide(ref world, ref xp);
         var reach = circle.Radius + polygon.Radius;
-        var vertices = polygon.Vertices;
-        var normals = polygon.Normals;
-        var count = vertices.Count;
+        var vertices = CollectionsMarshal.AsSpan(polygon.Vertices);
+        var normals = CollectionsMarshal.AsSpan(polygon.Normals);
+        var count = vertices.Length;
         var deepest = float.MinValue;
         for (var i = 0; i < count; i++)
         {
@@ -87,17 +88,24 @@ internal static class ShapeOverlap
     private static bool Separated(PolygonShape a, ref ATransform xa, PolygonShape b, ref ATransform xb)
     {
         var reach = a.Radius + b.Radius;
-        var av = a.Vertices;
-        var an = a.Normals;
-        var bv = b.Vertices;
-        for (var i = 0; i < av.Count; i++)
+        var av = CollectionsMarshal.AsSpan(a.Vertices);
+        var an = CollectionsMarshal.AsSpan(a.Normals);
+        var bv = CollectionsMarshal.AsSpan(b.Vertices);
+        // b's corners in a's frame, once.
+        Span<AVector2> local = stackalloc AVector2[bv.Length];
+        for (var j = 0; j < bv.Length; j++)
         {
+            var world = ATransform.Multiply(ref bv[j], ref xb);
+            local[j] = ATransform.Divide(ref world, ref xa);
+        }
+        for (var i = 0; i < av.Length; i++)
+        {
+            var n = an[i];
+            var v = av[i];
             var nearest = float.MaxValue;
-            for (var j = 0; j < bv.Count; j++)
+            for (var j = 0; j < local.Length; j++)
             {
-                var world = ATransform.Multiply(bv[j], ref xb);
-                var local = ATransform.Divide(ref world, ref xa);
-                var s = AetherMath.Dot(an[i], local - av[i]);
+                var s = n.X * (local[j].X - v.X) + n.Y * (local[j].Y - v.Y);
                 if (s < nearest) nearest = s;
             }
             if (nearest > reach) return true;

@@ -257,4 +257,23 @@ public sealed class ContactTests
         Assert.True(body.Position().Y < -0.1f);
         Assert.Equal(1, engine.Physics.BodyCount);
     }
+
+    [Theory]
+    [InlineData(42f, 0.415f)]
+    [InlineData(42f, 0.2f)]
+    [InlineData(-60f, 0.2f)]
+    public void A_fast_ball_does_not_pass_through_a_thin_tile(float speed, float radius)
+    {
+        RigidBody ball = null!;
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            e.Box("ceiling", new Vector2(0f, MathF.Sign(speed) * 3f), new Vector2(4f, 0.1f));
+            ball = e.Ball("ball", Vector2.Zero, radius: radius);
+            ball.GravityScale = 0f;
+        }, new Vector2(0f, -9.81f));
+        ball.Velocity = new Vector2(0f, speed);
+        engine.Steps(20);
+        Assert.True(MathF.Abs(ball.Position().Y) < 3f, $"the ball is at {ball.Position()}");
+        Assert.Equal(1, ball.Log().Count("collision ceiling"));
+    }
 }
