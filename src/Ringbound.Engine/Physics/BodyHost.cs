@@ -27,6 +27,7 @@ internal sealed class BodyHost
         Owner = owner;
         Rigid = rigid;
         var t = owner.Transform;
+        Transform = t;
         Body = world.Library.CreateBody(t.Position2D.ToAether(), t.Rotation * AetherMath.DegreesToRadians, LibraryType);
         Body.Tag = this;
         // Sleeping bodies miss trigger contacts and do not notice a body that code moved; the few bodies here are cheap awake.
@@ -63,7 +64,15 @@ internal sealed class BodyHost
     /// <summary>A static object that code has moved: from then on it is a kinematic body of the library.</summary>
     public bool Promoted { get; private set; }
 
-    public Transform Transform => Owner.Transform;
+    public Transform Transform { get; }
+
+    /// <summary>In the world's list of bodies checked every step.</summary>
+    public bool Live { get; set; }
+
+    /// <summary>Queued because code moved its object.</summary>
+    public bool Dirty { get; set; }
+
+    public bool Removed { get; set; }
 
     /// <summary>A static body of an object without a rigid body and with colliders only on itself.</summary>
     public bool IsPlainStatic => Rigid is null && !Promoted && ChildColliderCount == 0;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using LibraryBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -19,8 +20,9 @@ internal sealed class ContactTracker
     private readonly List<Began> _began = [];
     private readonly List<Candidate> _candidates = [];
     private readonly HashSet<long> _candidateKeys = [];
-    private HashSet<long> _previous = [];
-    private HashSet<long> _current = [];
+    // The step in which each pair of colliders was last seen touching: seen in the step before means it goes on.
+    private readonly Dictionary<long, int> _lastTouch = [];
+    private int _stamp;
 
     public ContactTracker(PhysicsWorld world, World library)
     {
@@ -31,9 +33,9 @@ internal sealed class ContactTracker
 
     public void Collect(World library)
     {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        _stamp++;
         _began.Clear();
+        if ((_stamp & 63) == 0) ForgetParted();
 
         var head = library.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
@@ -113,8 +115,18 @@ internal sealed class ContactTracker
         var ca = a.Collider;
         var cb = b.Collider;
         var key = Key(ca.ContactId, cb.ContactId);
-        if (!_current.Add(key) || _previous.Contains(key)) return;
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTouch, key, out var known);
+        if (known && seen == _stamp) return;
+        var goesOn = known && seen == _stamp - 1;
+        seen = _stamp;
+        if (goesOn) return;
         _began.Add(new Began(ca, cb, ca.ContactId, cb.ContactId, trigger));
+    }
+
+    private void ForgetParted()
+    {
+        foreach (var (key, seen) in _lastTouch)
+            if (seen < _stamp - 1) _lastTouch.Remove(key);
     }
 
     private static void SendTrigger(Collider own, Collider other)

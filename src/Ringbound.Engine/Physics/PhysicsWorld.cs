@@ -16,7 +16,7 @@ namespace Ringbound.Engine.Physics;
 /// collider, a new radius, size, offset or layer, a switch of body type. A transform moved by code is
 /// matched at the start of the next step, so ray casts before then see the body where the last step left it.
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : ITransformWatcher
 {
     /// <summary>Rays asked to reach further than this stop here.</summary>
     public const float MaxRayDistance = 100_000f;
@@ -24,6 +24,11 @@ public sealed class PhysicsWorld
     private readonly GameEngine _engine;
     private readonly List<BodyHost> _hosts = [];
     private readonly List<BodyHost> _moving = [];
+    private readonly List<BodyHost> _live = [];
+    private readonly List<BodyHost> _dirty = [];
+    private bool _fullScan;
+    private bool _rewatch;
+    private bool _pulling;
     private readonly Dictionary<SceneObject, BodyHost> _staticHosts = [];
     private readonly List<ConstantForce> _constantForces = [];
     private readonly List<Collider> _rehome = [];
@@ -152,20 +157,46 @@ public sealed class PhysicsWorld
             if (body is not null) body.PendingForce += cf.Force;
         }
 
+        if (_rewatch)
+        {
+            _rewatch = false;
+            for (var i = 0; i < _hosts.Count; i++) Watch(_hosts[i]);
+        }
+        if (_fullScan)
+        {
+            _fullScan = false;
+            for (var i = 0; i < _hosts.Count; i++)
+            {
+                var host = _hosts[i];
+                if (!host.Live && host.Transform.ChainVersion != host.SyncedVersion) MarkDirty(host);
+            }
+        }
+
         var gravity = Library.Gravity;
         _moving.Clear();
-        for (var i = 0; i < _hosts.Count; i++)
+        for (var i = 0; i < _live.Count; i++)
         {
-            var host = _hosts[i];
-            // Most of a level is still geometry that nothing moves: one version check each.
-            if (host.IsPlainStatic && host.Transform.ChainVersion == host.SyncedVersion) continue;
+            var host = _live[i];
             host.BeforeStep(dt, gravity);
             if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
+        // Still geometry is looked at only when code has moved it.
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var host = _dirty[i];
+            host.Dirty = false;
+            if (host.Removed || host.Live) continue;
+            host.BeforeStep(dt, gravity);
+            if (!host.IsPlainStatic) MakeLive(host);
+            if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
+        }
+        _dirty.Clear();
 
         Library.Step(dt, ref _iterations);
 
+        _pulling = true;
         for (var i = 0; i < _moving.Count; i++) _moving[i].AfterStep();
+        _pulling = false;
         _contacts.Collect(Library);
         _contacts.Deliver();
     }
@@ -192,11 +223,31 @@ public sealed class PhysicsWorld
         if (collider.Host is not null) Detach(collider);
     }
 
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        if (_pulling) return;
+        var owner = transform.SceneObject;
+        if (_staticHosts.TryGetValue(owner, out var host))
+        {
+            if (!host.Live) MarkDirty(host);
+            if (owner.ChildCount > 0) _fullScan = true;
+            return;
+        }
+        // A rigid body's object is looked at every step anyway; anything else watched is an ancestor.
+        if (owner.GetComponent<RigidBody>()?.Host is null) _fullScan = true;
+    }
+
+    void ITransformWatcher.ParentChanged(Transform transform)
+    {
+        _fullScan = true;
+        _rewatch = true;
+    }
+
     internal void AddBody(RigidBody rigid)
     {
         var host = new BodyHost(this, rigid.SceneObject, rigid);
         rigid.Host = host;
-        _hosts.Add(host);
+        AddHost(host);
         host.ApplyBodyType();
 
         // Colliders that woke before their body sat on a static stand-in, or on an ancestor's body.
@@ -221,8 +272,7 @@ public sealed class PhysicsWorld
         _rehome.AddRange(host.Colliders);
         foreach (var collider in _rehome) Detach(collider);
         rigid.Host = null;
-        _hosts.Remove(host);
-        Library.Remove(host.Body);
+        RemoveHost(host);
         foreach (var collider in _rehome)
             if (!collider.IsDestroyed && collider.IsActiveAndEnabled) Attach(collider, HostFor(collider));
         _rehome.Clear();
@@ -310,6 +360,41 @@ public sealed class PhysicsWorld
         }
         host.Body.BodyType = LibraryBodyType.Kinematic;
         host.Body.SetTransform(host.Body.Position, host.Body.Rotation);
+        MakeLive(host);
+    }
+
+    private void AddHost(BodyHost host)
+    {
+        _hosts.Add(host);
+        Watch(host);
+        if (!host.IsPlainStatic) MakeLive(host);
+    }
+
+    private void RemoveHost(BodyHost host)
+    {
+        host.Removed = true;
+        _hosts.Remove(host);
+        if (host.Live) _live.Remove(host);
+        Library.Remove(host.Body);
+    }
+
+    private void MakeLive(BodyHost host)
+    {
+        if (host.Live) return;
+        host.Live = true;
+        _live.Add(host);
+    }
+
+    private void MarkDirty(BodyHost host)
+    {
+        if (host.Dirty) return;
+        host.Dirty = true;
+        _dirty.Add(host);
+    }
+
+    private void Watch(BodyHost host)
+    {
+        for (var t = host.Transform; t != null; t = t.Parent) t.Watcher = this;
     }
 
     private BodyHost HostFor(Collider collider)
@@ -323,7 +408,7 @@ public sealed class PhysicsWorld
         if (_staticHosts.TryGetValue(owner, out var host)) return host;
         host = new BodyHost(this, owner, null);
         _staticHosts.Add(owner, host);
-        _hosts.Add(host);
+        AddHost(host);
         return host;
     }
 
@@ -334,6 +419,7 @@ public sealed class PhysicsWorld
         if (!ReferenceEquals(collider.SceneObject, host.Owner))
         {
             host.ChildColliderCount++;
+            MakeLive(host);
             collider.BuiltRelativeVersion = collider.Transform.ChainVersion - host.Owner.Transform.ChainVersion;
         }
         BuildPieces(collider, host);
@@ -350,8 +436,7 @@ public sealed class PhysicsWorld
         if (host.Rigid is null && host.Colliders.Count == 0)
         {
             _staticHosts.Remove(host.Owner);
-            _hosts.Remove(host);
-            Library.Remove(host.Body);
+            RemoveHost(host);
         }
         else
         {
