@@ -5,20 +5,18 @@ namespace Ringbound.Engine.Physics;
 /// <summary>A rectangle centred on the object's position plus the offset, turned with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector2 _size = Vector2.One;
-
     /// <summary>Width and height in the object's own units, before its scale.</summary>
     [SetInScene(Optional = true)]
     public Vector2 Size
     {
-        get => _size;
+        get;
         set
         {
-            if (_size == value) return;
-            _size = value;
+            if (field == value) return;
+            field = value;
             ShapeChanged();
         }
-    }
+    } = Vector2.One;
 
     public override Bounds Bounds
     {
@@ -39,7 +37,7 @@ public sealed class BoxCollider : Collider
 
     private void Corners(Span<Vector2> corners)
     {
-        var h = _size * 0.5f;
+        var h = Size * 0.5f;
         var o = Offset;
         corners[0] = new Vector2(o.X - h.X, o.Y - h.Y);
         corners[1] = new Vector2(o.X + h.X, o.Y - h.Y);

@@ -5,20 +5,18 @@ namespace Ringbound.Engine.Physics;
 /// <summary>A circle; under a non-uniform scale it keeps its round shape and takes the larger of the two scales.</summary>
 public sealed class CircleCollider : Collider
 {
-    private float _radius = 0.5f;
-
     /// <summary>Radius in the object's own units, before its scale. A change takes effect at once.</summary>
     [SetInScene(Optional = true)]
     public float Radius
     {
-        get => _radius;
+        get;
         set
         {
-            if (_radius == value) return;
-            _radius = value;
+            if (field == value) return;
+            field = value;
             ShapeChanged();
         }
-    }
+    } = 0.5f;
 
     /// <summary>The radius in world units.</summary>
     public float WorldRadius
@@ -26,7 +24,7 @@ public sealed class CircleCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            return _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
     }
 

@@ -9,20 +9,15 @@ namespace Ringbound.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _isTrigger;
-    private Vector2 _offset;
-    private float _friction = 0.4f;
-    private float _bounciness;
-
     /// <summary>A trigger reports entries but does not push back.</summary>
     [SetInScene(Optional = true)]
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
+            if (field == value) return;
+            field = value;
             if (Host is not null) Engine.Physics.RefreshFilter(this);
         }
     }
@@ -31,11 +26,11 @@ public abstract class Collider : Component
     [SetInScene(Optional = true)]
     public Vector2 Offset
     {
-        get => _offset;
+        get;
         set
         {
-            if (_offset == value) return;
-            _offset = value;
+            if (field == value) return;
+            field = value;
             ShapeChanged();
         }
     }
@@ -44,22 +39,22 @@ public abstract class Collider : Component
     [SetInScene(Optional = true)]
     public float Friction
     {
-        get => _friction;
+        get;
         set
         {
-            _friction = value;
+            field = value;
             for (var i = 0; i < Pieces.Count; i++) Pieces[i].Fixture.Friction = value;
         }
-    }
+    } = 0.4f;
 
     /// <summary>How much of the speed a bounce gives back, 0 to 1.</summary>
     [SetInScene(Optional = true)]
     public float Bounciness
     {
-        get => _bounciness;
+        get;
         set
         {
-            _bounciness = value;
+            field = value;
             for (var i = 0; i < Pieces.Count; i++) Pieces[i].Fixture.Restitution = value;
         }
     }

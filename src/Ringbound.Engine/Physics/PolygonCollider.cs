@@ -8,27 +8,25 @@ namespace Ringbound.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider : Collider
 {
-    private Vector2[] _points = [];
-
     /// <summary>Corners in the object's own units, in order around the shape (either way round); concave shapes are allowed. Assign a new array to change the shape.</summary>
     [SetInScene(Optional = true)]
     public Vector2[] Points
     {
-        get => _points;
+        get;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (ReferenceEquals(_points, value)) return;
-            _points = value;
+            if (ReferenceEquals(field, value)) return;
+            field = value;
             ShapeChanged();
         }
-    }
+    } = [];
 
     public override Bounds Bounds
     {
         get
         {
-            Span<Vector2> points = _points.Length <= 32 ? stackalloc Vector2[_points.Length] : new Vector2[_points.Length];
+            Span<Vector2> points = Points.Length <= 32 ? stackalloc Vector2[Points.Length] : new Vector2[Points.Length];
             Offsetted(points);
             return BoundsOf(points);
         }
@@ -36,13 +34,13 @@ public sealed class PolygonCollider : Collider
 
     internal override void BuildShape(ShapeBuilder builder)
     {
-        var points = new Vector2[_points.Length];
+        var points = new Vector2[Points.Length];
         Offsetted(points);
         builder.AddPolygon(points);
     }
 
     private void Offsetted(Span<Vector2> into)
     {
-        for (var i = 0; i < _points.Length; i++) into[i] = _points[i] + Offset;
+        for (var i = 0; i < Points.Length; i++) into[i] = Points[i] + Offset;
     }
 }

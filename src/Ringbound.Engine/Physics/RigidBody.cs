@@ -10,12 +10,6 @@ namespace Ringbound.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    private BodyType _bodyType = BodyType.Dynamic;
-    private float _mass = 1f;
-    private float _gravityScale = 1f;
-    private float _linearDrag;
-    private float _angularDrag = 0.05f;
-    private BodyConstraints _constraints;
     private Vector2 _velocity;
     private float _angularVelocity;
 
@@ -23,52 +17,52 @@ public sealed class RigidBody : Component
     [SetInScene(Optional = true)]
     public BodyType BodyType
     {
-        get => _bodyType;
+        get;
         set
         {
-            if (_bodyType == value) return;
+            if (field == value) return;
             var velocity = Velocity;
             var angular = AngularVelocity;
-            _bodyType = value;
+            field = value;
             _velocity = value == BodyType.Static ? Vector2.Zero : velocity;
             _angularVelocity = value == BodyType.Static ? 0f : angular;
             Host?.ApplyBodyType();
         }
-    }
+    } = BodyType.Dynamic;
 
     /// <summary>Mass in kilograms, whatever the size of the colliders; the turning inertia follows their shape.</summary>
     [SetInScene(Optional = true)]
     public float Mass
     {
-        get => _mass;
+        get;
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "a mass is a finite number above 0");
-            _mass = value;
+            field = value;
             Host?.ApplyMass();
         }
-    }
+    } = 1f;
 
     /// <summary>Multiplies the world gravity for this body; negative flips it.</summary>
     [SetInScene(Optional = true)]
     public float GravityScale
     {
-        get => _gravityScale;
+        get;
         set
         {
-            _gravityScale = value;
+            field = value;
             if (Host is not null) Host.Body.IgnoreGravity = value != 1f;
         }
-    }
+    } = 1f;
 
     /// <summary>Slows the motion: each step the velocity loses drag × step length of itself.</summary>
     [SetInScene(Optional = true)]
     public float LinearDrag
     {
-        get => _linearDrag;
+        get;
         set
         {
-            _linearDrag = value;
+            field = value;
             if (Host is not null) Host.Body.LinearDamping = value;
         }
     }
@@ -77,22 +71,22 @@ public sealed class RigidBody : Component
     [SetInScene(Optional = true)]
     public float AngularDrag
     {
-        get => _angularDrag;
+        get;
         set
         {
-            _angularDrag = value;
+            field = value;
             if (Host is not null) Host.Body.AngularDamping = value;
         }
-    }
+    } = 0.05f;
 
     /// <summary>Freezing a position axis holds the body where each step begins on that axis; rotation stays free unless frozen too.</summary>
     [SetInScene(Optional = true)]
     public BodyConstraints Constraints
     {
-        get => _constraints;
+        get;
         set
         {
-            _constraints = value;
+            field = value;
             if (Host is null) return;
             Host.Body.FixedRotation = (value & BodyConstraints.FreezeRotation) != 0;
             Host.ApplyMass();
@@ -104,12 +98,12 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (_bodyType == BodyType.Static) return Vector2.Zero;
+            if (BodyType == BodyType.Static) return Vector2.Zero;
             return Host is null ? _velocity : Host.Velocity;
         }
         set
         {
-            if (_bodyType == BodyType.Static) return;
+            if (BodyType == BodyType.Static) return;
             _velocity = value;
             if (Host is not null) Host.Velocity = value;
         }
@@ -120,12 +114,12 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (_bodyType == BodyType.Static) return 0f;
+            if (BodyType == BodyType.Static) return 0f;
             return Host is null ? _angularVelocity : Host.Body.AngularVelocity * AetherMath.RadiansToDegrees;
         }
         set
         {
-            if (_bodyType == BodyType.Static) return;
+            if (BodyType == BodyType.Static) return;
             _angularVelocity = value;
             if (Host is not null) Host.Body.AngularVelocity = value * AetherMath.DegreesToRadians;
         }
