@@ -25,33 +25,40 @@ public static class CommandLine
             return ExitOk;
         }
 
+        if (options.Validate) return Validate(options, output, errors);
+        if (!options.Headless) return Host.WindowHost.Run(options, errors);
+
         try
         {
-            if (options.Validate) return Validate(options, output, errors);
-
-            GameSetup setup;
-            try
-            {
-                setup = GameSetup.Create(options, message => errors.WriteLine($"ringbound: {message}"));
-            }
-            catch (InputScriptException e)
-            {
-                errors.WriteLine($"ringbound: {e.Message}");
-                return ExitUsage;
-            }
-            catch (SetupException e)
-            {
-                errors.WriteLine($"ringbound: {e.Message}");
-                return ExitUsage;
-            }
-
-            if (options.Headless) return HeadlessRun(setup, options, errors);
-
-            return Host.WindowHost.Run(setup, options, errors);
+            return HeadlessRun(CreateSetup(options, errors), options, errors);
         }
-        catch (ContentException e)
+        catch (Exception e) when (StartFault(e, errors) is { } code)
         {
-            return ReportFaults(e.Faults, errors);
+            return code;
+        }
+    }
+
+    /// <summary>The engine for these options; faults in the options or the content are thrown for <see cref="StartFault"/>.</summary>
+    public static GameSetup CreateSetup(Options options, TextWriter errors) =>
+        GameSetup.Create(options, message => errors.WriteLine($"ringbound: {message}"));
+
+    /// <summary>
+    /// Reports a fault of the options or the content as a player or designer should read it, with its exit
+    /// code; null for anything else, which is a fault of the program and keeps its stack trace.
+    /// </summary>
+    public static int? StartFault(Exception e, TextWriter errors)
+    {
+        switch (e)
+        {
+            case InputScriptException or SetupException:
+                errors.WriteLine($"ringbound: {e.Message}");
+                return ExitUsage;
+            case ContentException content:
+                return ReportFaults(content.Faults, errors);
+            case AggregateException { InnerExceptions.Count: 1 } aggregate:
+                return StartFault(aggregate.InnerExceptions[0], errors);
+            default:
+                return null;
         }
     }
 
@@ -92,10 +99,9 @@ public static class CommandLine
         {
             loader = GameSetup.OpenContent(options.ContentDir);
         }
-        catch (SetupException e)
+        catch (Exception e) when (StartFault(e, errors) is { } code)
         {
-            errors.WriteLine($"ringbound: {e.Message}");
-            return ExitUsage;
+            return code;
         }
         var faults = new ContentFaults();
         var files = loader.Project.Scenes.Distinct(StringComparer.Ordinal).ToList();

@@ -29,17 +29,25 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Opens the sound device; null when there is none, and the game plays silently.</summary>
-    public static RaylibAudio? Open()
+    /// <summary>Every clip of the sound bank as WAV bytes, in bank order; no device needed, so it can run beside the window's opening.</summary>
+    public static byte[][] SynthesizeAll()
+    {
+        var wavs = new byte[SoundBank.Clips.Count][];
+        for (var i = 0; i < wavs.Length; i++) wavs[i] = SoundBank.SynthesizeWav(SoundBank.Clips[i].Name);
+        return wavs;
+    }
+
+    /// <summary>Opens the sound device with the clips given; null when there is none, and the game plays silently.</summary>
+    public static RaylibAudio? Open(byte[][] wavs)
     {
         if (!SoundDeviceLikely()) return null;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) return null;
-        var clips = new Raylib_cs.Sound[SoundBank.Clips.Count];
+        var clips = new Raylib_cs.Sound[wavs.Length];
         var wav = ".wav\0"u8.ToArray();
         for (var i = 0; i < clips.Length; i++)
         {
-            var bytes = SoundBank.SynthesizeWav(SoundBank.Clips[i].Name);
+            var bytes = wavs[i];
             Wave wave;
             fixed (byte* type = wav)
             fixed (byte* data = bytes)

@@ -281,7 +281,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public void Dispose() => _atlas.Dispose();
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        _fonts.Dispose();
+    }
 
     private readonly record struct CachedText(int Version, byte[] Bytes);
 

@@ -17,9 +17,9 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     public const int StartHeight = 720;
     private const int FallbackRefreshRate = 60;
 
-    private readonly GameSetup _setup;
     private readonly Options _options;
     private readonly TextWriter _errors;
+    private GameSetup _setup = null!;
     private KeyboardInput _input = null!;
     private WidgetInput _pointers = null!;
     private Renderer _renderer = null!;
@@ -27,24 +27,34 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private long _frame;
     private string? _screenshotFault;
 
-    private WindowHost(GameSetup setup, Options options, TextWriter errors)
+    private WindowHost(Options options, TextWriter errors)
     {
-        _setup = setup;
         _options = options;
         _errors = errors;
     }
 
-    public static int Run(GameSetup setup, Options options, TextWriter errors)
+    public static int Run(Options options, TextWriter errors)
     {
         if (!DisplayCheck.Available(Environment.GetEnvironmentVariable))
         {
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return CommandLine.ExitUsage;
         }
-        return new WindowHost(setup, options, errors).Loop();
+        // Opening the window takes the system a while; the content, the first scene, the pictures and the
+        // sounds are made meanwhile on other threads. Nothing else touches the engine until the window is up.
+        var setup = Task.Run(() =>
+        {
+            var s = CommandLine.CreateSetup(options, errors);
+            s.Engine.Screen.SetSize(StartWidth, StartHeight);
+            s.Engine.Begin(s.StartIndex);
+            return s;
+        });
+        var atlas = Task.Run(AtlasBuilder.Build);
+        var sounds = options.Mute ? null : Task.Run(RaylibAudio.SynthesizeAll);
+        return new WindowHost(options, errors).Loop(setup, atlas, sounds);
     }
 
-    private int Loop()
+    private int Loop(Task<GameSetup> setupTask, Task<Atlas> atlasTask, Task<byte[][]>? soundsTask)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -54,6 +64,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             _errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return CommandLine.ExitUsage;
         }
+        RaylibAudio? audio = null;
         try
         {
             // Escape belongs to the game (exit panel, back from the level select), not to raylib.
@@ -61,21 +72,27 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             Raylib.SetWindowMinSize(320, 180);
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : FallbackRefreshRate);
-            _windowSettings = WindowSettings(_setup.Engine.Preferences);
-            if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
+            var fonts = FontSet.Load();
+            _renderer = new Renderer(AtlasTextures.Upload(atlasTask.Result), fonts);
+            if (soundsTask is not null) audio = RaylibAudio.Open(soundsTask.Result);
 
+            try
+            {
+                _setup = setupTask.Result;
+            }
+            catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
+            {
+                return code;
+            }
             var engine = _setup.Engine;
-            using var fonts = FontSet.Load();
-            _renderer = new Renderer(AtlasTextures.Upload(AtlasBuilder.Build()), fonts);
-            using var audio = _options.Mute ? null : RaylibAudio.Open();
             engine.Audio = audio is null ? new SilentAudio() : audio;
             engine.Audio.Muted = _options.Mute;
+            _windowSettings = WindowSettings(engine.Preferences);
+            if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
             _pointers = new WidgetInput(engine);
             _input = new KeyboardInput(engine.InputSource);
             engine.InputSource = _input;
             engine.Drawer = this;
-            UpdateScreenSize(engine);
-            engine.Begin(_setup.StartIndex);
 
             var frames = _options.Frames;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -84,7 +101,15 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 UpdateScreenSize(engine);
                 ReadPointers();
                 _frame++;
-                engine.RunFrame(Raylib.GetFrameTime());
+                try
+                {
+                    engine.RunFrame(Raylib.GetFrameTime());
+                }
+                catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
+                {
+                    // A scene loaded later in the game can hold faults too; they are reported, not thrown.
+                    return code;
+                }
                 if (frames is { } n && _frame >= n) break;
             }
             if (_screenshotFault is not null)
@@ -97,7 +122,8 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         finally
         {
             _renderer?.Dispose();
-            (_setup.Engine.Preferences as FilePreferences)?.SaveUnsaved();
+            audio?.Dispose();
+            (_setup?.Engine.Preferences as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
         }
     }
