@@ -4,5 +4,13 @@ namespace Ringbound.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["art-preview", var directory])
+        {
+            Ringbound.Desktop.Art.ArtPreview.WriteAll(directory);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,4 +1,5 @@
 using Ringbound.Engine;
+using Ringbound.Engine.Content;
 
 namespace Ringbound.Desktop;
 
@@ -24,34 +25,97 @@ public static class CommandLine
             return ExitOk;
         }
 
-        GameSetup setup;
+        if (options.Validate) return Validate(options, output, errors);
+        if (!options.Headless) return Host.WindowHost.Run(options, errors);
+
         try
         {
-            setup = GameSetup.Create(options);
+            return HeadlessRun(CreateSetup(options, errors), options, errors);
         }
-        catch (InputScriptException e)
+        catch (Exception e) when (StartFault(e, errors) is { } code)
         {
-            errors.WriteLine($"ringbound: {e.Message}");
-            return ExitUsage;
+            return code;
         }
-        catch (SetupException e)
-        {
-            errors.WriteLine($"ringbound: {e.Message}");
-            return ExitUsage;
-        }
-
-        if (options.Headless) return HeadlessRun(setup, options);
-
-        errors.WriteLine("ringbound: the window is not available in this build yet; run with --headless --frames N");
-        return ExitUsage;
     }
 
-    private static int HeadlessRun(GameSetup setup, Options options)
+    /// <summary>The engine for these options; faults in the options or the content are thrown for <see cref="StartFault"/>.</summary>
+    public static GameSetup CreateSetup(Options options, TextWriter errors) =>
+        GameSetup.Create(options, message => errors.WriteLine($"ringbound: {message}"));
+
+    /// <summary>
+    /// Reports a fault of the options or the content as a player or designer should read it, with its exit
+    /// code; null for anything else, which is a fault of the program and keeps its stack trace.
+    /// </summary>
+    public static int? StartFault(Exception e, TextWriter errors)
+    {
+        switch (e)
+        {
+            case InputScriptException or SetupException:
+                errors.WriteLine($"ringbound: {e.Message}");
+                return ExitUsage;
+            case ContentException content:
+                return ReportFaults(content.Faults, errors);
+            case AggregateException { InnerExceptions.Count: 1 } aggregate:
+                return StartFault(aggregate.InnerExceptions[0], errors);
+            default:
+                return null;
+        }
+    }
+
+    private static int HeadlessRun(GameSetup setup, Options options, TextWriter errors)
     {
         var engine = setup.Engine;
-        engine.Begin(setup.StartIndex);
-        var frames = options.Frames!.Value;
-        for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.RunFrame(options.FrameTime);
+        try
+        {
+            engine.Begin(setup.StartIndex);
+            var frames = options.Frames!.Value;
+            for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.RunFrame(options.FrameTime);
+        }
+        finally
+        {
+            // The state at a content fault is what a designer wants to see most.
+            if (options.DumpFile is not null) WriteDump(setup, options.DumpFile, errors);
+        }
         return ExitOk;
+    }
+
+    private static void WriteDump(GameSetup setup, string path, TextWriter errors)
+    {
+        try
+        {
+            SceneDump.WriteFile(setup.Engine, path, setup.Project);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ringbound: --dump: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Loads every scene file of the table, each once, and lists every fault of all of them.</summary>
+    private static int Validate(Options options, TextWriter output, TextWriter errors)
+    {
+        SceneLoader loader;
+        try
+        {
+            loader = GameSetup.OpenContent(options.ContentDir);
+        }
+        catch (Exception e) when (StartFault(e, errors) is { } code)
+        {
+            return code;
+        }
+        var faults = new ContentFaults();
+        var files = loader.Project.Scenes.Distinct(StringComparer.Ordinal).ToList();
+        foreach (var file in files) loader.Check(file, faults);
+        if (faults.Any) return ReportFaults(faults.All, errors);
+        output.WriteLine($"ringbound: content is valid: {loader.Project.Scenes.Count} build indices, {files.Count} scene {(files.Count == 1 ? "file" : "files")}, no faults ({loader.Folder.Root})");
+        return ExitOk;
+    }
+
+    private static int ReportFaults(IReadOnlyList<ContentFault> faults, TextWriter errors)
+    {
+        // In file order, so a designer can go down the file; faults are found in reading, then building order.
+        foreach (var fault in faults.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line).ThenBy(f => f.Column)) errors.WriteLine(fault);
+        errors.WriteLine($"ringbound: {faults.Count} {(faults.Count == 1 ? "fault" : "faults")} in the content");
+        return ExitContentFault;
     }
 }

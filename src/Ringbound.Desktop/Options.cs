@@ -32,10 +32,13 @@ public sealed record Options
           --frame-time S       fixed frame time of a headless run in seconds (default 0.016667)
           --input FILE         play a script of input events: one 'FRAME press|release KEY' a line
           --level N            start at build index N (0 main menu, 1-20 levels, 21 level select)
-          --scene FILE         play one scene file instead of the scene table
-          --content DIR        use another content folder
+          --scene FILE         play one scene file: at its build index when the scene table
+                               names it, else as level 1 (build index 1)
+          --content DIR        use another content folder (default: the one beside the
+                               program, else ./content)
           --data-dir DIR       keep saved progress in DIR (default: the user's data folder;
-                               the environment variable RINGBOUND_DATA_DIR does the same)
+                               the environment variable RINGBOUND_DATA_DIR does the same;
+                               a headless run without either keeps progress in memory only)
           --dump FILE          when the run ends, write the state of the scene as JSON to FILE
           --screenshot FILE    write a PNG of the last frame to FILE and exit (needs --frames)
           --fullscreen         start in fullscreen (F11 or Alt+Enter toggles it)

@@ -25,7 +25,16 @@ public sealed class Sprite(string name, int widthPixels, int heightPixels, float
     /// <summary>Set by the host: the index of this picture in its atlas, so drawing needs no look-up by name.</summary>
     public int AtlasIndex { get; set; } = -1;
 
+    /// <summary>Edges that a stretched (9-slice) drawing keeps at their size, in pixels; all 0 for a picture that only scales.</summary>
+    public SpriteBorder Border { get; init; }
+
     public override string ToString() => Name;
+}
+
+/// <summary>Widths of the fixed edges of a 9-slice picture, in pixels of the picture.</summary>
+public readonly record struct SpriteBorder(int Left, int Right, int Top, int Bottom)
+{
+    public bool IsEmpty => Left == 0 && Right == 0 && Top == 0 && Bottom == 0;
 }
 
 /// <summary>A sound by name; the host made its samples at start-up.</summary>

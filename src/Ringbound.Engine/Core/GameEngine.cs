@@ -1,5 +1,7 @@
+using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Preferences;
+using Ringbound.Engine.Rendering;
 
 namespace Ringbound.Engine;
 
@@ -40,9 +42,10 @@ public sealed class GameEngine
     private double _physicsTime;
     private bool _componentsDestroyed;
 
-    public GameEngine(ISceneSource? scenes = null, FrameSettings? frame = null, PhysicsSettings? physics = null, IPreferences? preferences = null)
+    public GameEngine(ISceneSource? scenes = null, FrameSettings? frame = null, PhysicsSettings? physics = null, IPreferences? preferences = null, DisplaySettings? display = null)
     {
         Frame = frame ?? new FrameSettings();
+        Display = (display ?? new DisplaySettings()).Validated();
         if (!(Frame.FixedStep > 0f)) throw new ArgumentOutOfRangeException(nameof(frame), Frame.FixedStep, "the physics step must be longer than 0 s");
         Clock = new GameClock();
         Objects = new ObjectRegistry();
@@ -50,6 +53,8 @@ public sealed class GameEngine
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld(this, physics ?? new PhysicsSettings());
         Preferences = preferences ?? new MemoryPreferences();
+        Rendering = new RenderList();
+        Audio = new RecordingAudioBackend(Clock);
     }
 
     public FrameSettings Frame { get; }
@@ -69,6 +74,18 @@ public sealed class GameEngine
     public IPreferences Preferences { get; set; }
 
     public Screen Screen { get; } = new();
+
+    /// <summary>Reference resolution of the widget canvases and the pixels per world unit of the art.</summary>
+    public DisplaySettings Display { get; }
+
+    /// <summary>The live cameras, sprite renderers and widget canvases, in the order the host draws them.</summary>
+    public RenderList Rendering { get; }
+
+    /// <summary>The active camera tagged "MainCamera", else the first active camera; null when there is none.</summary>
+    public Camera? MainCamera => Rendering.MainCamera;
+
+    /// <summary>Where audio sources send their sounds; by default a silent backend that records what was asked.</summary>
+    public IAudioBackend Audio { get; set; }
 
     public RunFlags Flags { get; set; } = new();
 

@@ -19,6 +19,9 @@ public sealed class Transform
     /// <summary>Counts every change of this transform's local values; physics compares it to spot moves made by code.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set by physics on the transforms of the objects it simulates and their ancestors.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Transform? Parent => SceneObject.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -29,6 +32,7 @@ public sealed class Transform
             if (_localPosition == value) return;
             _localPosition = value;
             Version++;
+            Watcher?.TransformChanged(this);
         }
     }
 
@@ -41,6 +45,7 @@ public sealed class Transform
             if (_localRotation == value) return;
             _localRotation = value;
             Version++;
+            Watcher?.TransformChanged(this);
         }
     }
 
@@ -52,6 +57,7 @@ public sealed class Transform
             if (_localScale == value) return;
             _localScale = value;
             Version++;
+            Watcher?.TransformChanged(this);
         }
     }
 

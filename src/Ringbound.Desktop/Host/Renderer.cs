@@ -1,0 +1,319 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Ringbound.Engine;
+using Ringbound.Engine.Rendering;
+using Ringbound.Engine.Widgets;
+using EngineColor = Ringbound.Engine.Color;
+using EngineImage = Ringbound.Engine.Widgets.Image;
+using RColor = Raylib_cs.Color;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Ringbound.Desktop.Host;
+
+/// <summary>
+/// Draws one frame: the level through the main camera (tile layers and sprite renderers in their order),
+/// then every widget canvas on top. Every picture comes from the one atlas, so a frame draws in a
+/// handful of batches; nothing here allocates once the labels' texts are cached.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private static readonly RColor NoCamera = new(24, 30, 44, 255);
+    private readonly AtlasTextures _atlas;
+    private readonly FontSet _fonts;
+    private readonly Dictionary<Label, CachedText> _texts = new(ReferenceEqualityComparer.Instance);
+    private int _textsLoadCount = -1;
+
+    public Renderer(AtlasTextures atlas, FontSet fonts)
+    {
+        _atlas = atlas;
+        _fonts = fonts;
+    }
+
+    /// <summary>Where a body is drawn between two physics steps; the host fills it from the physics layer.</summary>
+    public Func<SceneObject, float, (Vector2 Position, float Rotation)?>? PoseBetweenSteps { get; set; }
+
+    public void Draw(GameEngine engine)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
+        if (camera != null) DrawWorld(engine, camera);
+        DrawWidgets(engine);
+    }
+
+    private void DrawWorld(GameEngine engine, Camera camera)
+    {
+        var screen = engine.Screen;
+        var alpha = engine.Clock.PhysicsInterpolation;
+        var cameraPosition = PoseOf(camera.SceneObject, alpha).Position;
+        var view = new View(cameraPosition, screen.Height / (2f * camera.OrthographicSize), screen.Width, screen.Height);
+        var world = engine.Rendering.World;
+        for (var i = 0; i < world.Count; i++)
+        {
+            var r = world[i];
+            if (!r.ShouldDraw) continue;
+            if (r is SpriteRenderer sprite) DrawSprite(sprite, view, alpha);
+            else if (r is TileLayer tiles) DrawTiles(tiles, view);
+        }
+    }
+
+    private (Vector2 Position, float Rotation) PoseOf(SceneObject o, float alpha) =>
+        PoseBetweenSteps?.Invoke(o, alpha) ?? (o.Transform.Position2D, o.Transform.Rotation);
+
+    private void DrawSprite(SpriteRenderer r, in View view, float alpha)
+    {
+        var sprite = r.Sprite!;
+        if (!_atlas.TryGet(sprite, out var page, out var source)) return;
+        if (!view.Sees(r.WorldBounds)) return;
+        var (position, rotation) = PoseOf(r.SceneObject, alpha);
+        var scale = r.Transform.LossyScale;
+        var tint = ToRaylib(r.Color);
+        var local = r.LocalRect;
+        if (r.DrawMode != SpriteDrawMode.Simple)
+        {
+            // Sliced and tiled drawings are laid out on the screen unturned.
+            var min = view.ToScreen(position + new Vector2(local.X * scale.X, (local.Y + local.Height) * scale.Y));
+            var size = new Vector2(local.Width * MathF.Abs(scale.X), local.Height * MathF.Abs(scale.Y)) * view.PixelsPerUnit;
+            var dest = new RRect(min.X, min.Y, size.X, size.Y);
+            var pixelScale = view.PixelsPerUnit / sprite.PixelsPerUnit;
+            if (r.DrawMode == SpriteDrawMode.Sliced) DrawSliced(page, source, sprite.Border, dest, pixelScale, tint);
+            else DrawTiled(page, source, dest, pixelScale, tint);
+            return;
+        }
+        var w = local.Width * MathF.Abs(scale.X) * view.PixelsPerUnit;
+        var h = local.Height * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        if (r.FlipX ^ scale.X < 0f) source.Width = -source.Width;
+        if (r.FlipY ^ scale.Y < 0f) source.Height = -source.Height;
+        var at = view.ToScreen(position);
+        var pivot = sprite.Pivot;
+        var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
+        Raylib.DrawTexturePro(page, source, new RRect(at.X, at.Y, w, h), origin, -rotation, tint);
+    }
+
+    /// <summary>
+    /// Only the cells in view are drawn. Cell edges are rounded to whole pixels from the same world
+    /// lines, so neighbouring cells meet exactly and no seam shows between them.
+    /// </summary>
+    private void DrawTiles(TileLayer layer, in View view)
+    {
+        var cell = layer.CellSize;
+        if (!(cell > 0f)) return;
+        var visible = view.VisibleWorld;
+        var x0 = Math.Max(0, (int)MathF.Floor((visible.X - layer.Origin.X) / cell));
+        var x1 = Math.Min(layer.Width - 1, (int)MathF.Floor((visible.X + visible.Width - layer.Origin.X) / cell));
+        var y0 = Math.Max(0, (int)MathF.Floor((visible.Y - layer.Origin.Y) / cell));
+        var y1 = Math.Min(layer.Height - 1, (int)MathF.Floor((visible.Y + visible.Height - layer.Origin.Y) / cell));
+        var tint = ToRaylib(layer.Tint);
+        for (var y = y0; y <= y1; y++)
+        {
+            var top = MathF.Round(view.ToScreen(layer.CellCorner(0, y + 1)).Y);
+            var bottom = MathF.Round(view.ToScreen(layer.CellCorner(0, y)).Y);
+            for (var x = x0; x <= x1; x++)
+            {
+                var sprite = layer.GetCell(x, y);
+                if (sprite is null || !_atlas.TryGet(sprite, out var page, out var source)) continue;
+                var left = MathF.Round(view.ToScreen(layer.CellCorner(x, 0)).X);
+                var right = MathF.Round(view.ToScreen(layer.CellCorner(x + 1, 0)).X);
+                Raylib.DrawTexturePro(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private void DrawWidgets(GameEngine engine)
+    {
+        if (_textsLoadCount != engine.Scenes.LoadCount)
+        {
+            _texts.Clear();
+            _textsLoadCount = engine.Scenes.LoadCount;
+        }
+        var canvases = engine.Rendering.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var graphics = canvas.GetDrawList();
+            for (var i = 0; i < graphics.Count; i++)
+            {
+                switch (graphics[i])
+                {
+                    case EngineImage image:
+                        DrawImage(image, canvas.Scale);
+                        break;
+                    case Label label:
+                        DrawLabel(label);
+                        break;
+                }
+            }
+        }
+    }
+
+    private void DrawImage(EngineImage image, float canvasScale)
+    {
+        var rect = image.DrawRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var dest = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+        var tint = ToRaylib(image.DisplayColor);
+        var sprite = image.DisplaySprite;
+        if (sprite is null || !_atlas.TryGet(sprite, out var page, out var source))
+        {
+            Raylib.DrawTexturePro(_atlas.WhitePage, _atlas.WhiteSource, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        switch (image.Type)
+        {
+            case ImageType.Sliced:
+                DrawSliced(page, source, sprite.Border, dest, canvasScale, tint);
+                break;
+            case ImageType.Filled when sprite.Border != default:
+                // A bar with rounded ends keeps its ends as it empties.
+                DrawSliced(page, source, sprite.Border, dest, canvasScale, tint);
+                break;
+            case ImageType.Filled:
+                source.Width *= image.SourceFraction;
+                Raylib.DrawTexturePro(page, source, dest, Vector2.Zero, 0f, tint);
+                break;
+            default:
+                Raylib.DrawTexturePro(page, source, dest, Vector2.Zero, 0f, tint);
+                break;
+        }
+    }
+
+    private void DrawLabel(Label label)
+    {
+        var text = TextOf(label);
+        if (text.Length <= 1) return;
+        var size = label.ScreenFontSize;
+        if (size < 1f) return;
+        var font = _fonts.For(size);
+        var spacing = _fonts.SpacingFor(size);
+        var rect = label.ScreenRect;
+        fixed (byte* p = text)
+        {
+            var s = (sbyte*)p;
+            var measured = Raylib.MeasureTextEx(font, s, size, spacing);
+            var at = new Vector2(
+                MathF.Round(rect.X + (rect.Width - measured.X) * label.HorizontalFactor),
+                MathF.Round(rect.Y + (rect.Height - measured.Y) * label.VerticalFactor));
+            var scale = label.ScreenScale;
+            if (label.ShadowOffset != Vector2.Zero)
+            {
+                var shadow = at + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale;
+                Raylib.DrawTextEx(font, s, shadow, size, spacing, ToRaylib(label.ShadowColor));
+            }
+            if (label.OutlineWidth > 0f)
+            {
+                var o = label.OutlineWidth * scale;
+                var outline = ToRaylib(label.OutlineColor);
+                for (var k = 0; k < 8; k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                    Raylib.DrawTextEx(font, s, at + new Vector2(cos * o, sin * o), size, spacing, outline);
+                }
+            }
+            Raylib.DrawTextEx(font, s, at, size, spacing, ToRaylib(label.DisplayColor));
+        }
+    }
+
+    /// <summary>The label's text as zero-terminated UTF-8, rebuilt only when the text changes.</summary>
+    private byte[] TextOf(Label label)
+    {
+        if (_texts.TryGetValue(label, out var cached) && cached.Version == label.TextVersion) return cached.Bytes;
+        var text = label.Text ?? "";
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _texts[label] = new CachedText(label.TextVersion, bytes);
+        return bytes;
+    }
+
+    /// <summary>Nine pieces: corners at their size times <paramref name="pixelScale"/>, edges and middle stretched.</summary>
+    private static void DrawSliced(Texture2D page, RRect source, SpriteBorder border, RRect dest, float pixelScale, RColor tint)
+    {
+        float l = border.Left * pixelScale, r = border.Right * pixelScale, t = border.Top * pixelScale, b = border.Bottom * pixelScale;
+        // A rectangle smaller than its borders shrinks them in proportion.
+        if (l + r > dest.Width && l + r > 0f)
+        {
+            var k = dest.Width / (l + r);
+            l *= k;
+            r *= k;
+        }
+        if (t + b > dest.Height && t + b > 0f)
+        {
+            var k = dest.Height / (t + b);
+            t *= k;
+            b *= k;
+        }
+        Span<float> sx = [source.X, source.X + border.Left, source.X + source.Width - border.Right, source.X + source.Width];
+        Span<float> sy = [source.Y, source.Y + border.Top, source.Y + source.Height - border.Bottom, source.Y + source.Height];
+        Span<float> dx = [dest.X, dest.X + l, dest.X + dest.Width - r, dest.X + dest.Width];
+        Span<float> dy = [dest.Y, dest.Y + t, dest.Y + dest.Height - b, dest.Y + dest.Height];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dx[col + 1] - dx[col];
+                var dh = dy[row + 1] - dy[row];
+                if (dw <= 0f || dh <= 0f) continue;
+                var src = new RRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Raylib.DrawTexturePro(page, src, new RRect(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    /// <summary>The picture repeated at its own size from the upper-left corner, the last row and column cut.</summary>
+    private static void DrawTiled(Texture2D page, RRect source, RRect dest, float pixelScale, RColor tint)
+    {
+        var tileW = source.Width * pixelScale;
+        var tileH = source.Height * pixelScale;
+        if (tileW < 0.5f || tileH < 0.5f) return;
+        for (var y = 0f; y < dest.Height - 0.01f; y += tileH)
+        {
+            var h = MathF.Min(tileH, dest.Height - y);
+            for (var x = 0f; x < dest.Width - 0.01f; x += tileW)
+            {
+                var w = MathF.Min(tileW, dest.Width - x);
+                var src = new RRect(source.X, source.Y, source.Width * (w / tileW), source.Height * (h / tileH));
+                Raylib.DrawTexturePro(page, src, new RRect(dest.X + x, dest.Y + y, w, h), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private static RColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        _fonts.Dispose();
+    }
+
+    private readonly record struct CachedText(int Version, byte[] Bytes);
+
+    /// <summary>The world-to-screen mapping of one frame: the camera's centre, pixels per unit and the screen.</summary>
+    private readonly struct View(Vector2 center, float pixelsPerUnit, int width, int height)
+    {
+        public float PixelsPerUnit { get; } = pixelsPerUnit;
+
+        public Vector2 ToScreen(Vector2 world) =>
+            new(width * 0.5f + (world.X - center.X) * PixelsPerUnit, height * 0.5f - (world.Y - center.Y) * PixelsPerUnit);
+
+        /// <summary>The part of the world on the screen (lower-left corner, y up).</summary>
+        public Rect VisibleWorld
+        {
+            get
+            {
+                var halfW = width * 0.5f / PixelsPerUnit;
+                var halfH = height * 0.5f / PixelsPerUnit;
+                return new Rect(center.X - halfW, center.Y - halfH, 2f * halfW, 2f * halfH);
+            }
+        }
+
+        public bool Sees(Rect worldBounds)
+        {
+            var halfW = width * 0.5f / PixelsPerUnit;
+            var halfH = height * 0.5f / PixelsPerUnit;
+            return worldBounds.X <= center.X + halfW && worldBounds.X + worldBounds.Width >= center.X - halfW
+                && worldBounds.Y <= center.Y + halfH && worldBounds.Y + worldBounds.Height >= center.Y - halfH;
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringbound.Desktop.Art;
+using Ringbound.Engine;
+using Ringbound.Engine.Preferences;
+using Ringbound.Engine.Widgets;
+
+namespace Ringbound.Desktop.Host;
+
+/// <summary>
+/// The native window: opens it, runs the engine's frames at the display's pace with the real frame
+/// time, draws each frame, and closes on the window's close button or when the game quits.
+/// </summary>
+internal sealed unsafe class WindowHost : IFrameDrawer
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    private const int FallbackRefreshRate = 60;
+
+    private readonly Options _options;
+    private readonly TextWriter _errors;
+    private GameSetup _setup = null!;
+    private KeyboardInput _input = null!;
+    private WidgetInput _pointers = null!;
+    private Renderer _renderer = null!;
+    private IPreferences _windowSettings = new MemoryPreferences();
+    private long _frame;
+    private string? _screenshotFault;
+
+    private WindowHost(Options options, TextWriter errors)
+    {
+        _options = options;
+        _errors = errors;
+    }
+
+    public static int Run(Options options, TextWriter errors)
+    {
+        if (!DisplayCheck.Available(Environment.GetEnvironmentVariable))
+        {
+            errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return CommandLine.ExitUsage;
+        }
+        // Opening the window takes the system a while; the content, the first scene, the pictures and the
+        // sounds are made meanwhile on other threads. Nothing else touches the engine until the window is up.
+        var setup = Task.Run(() =>
+        {
+            var s = CommandLine.CreateSetup(options, errors);
+            s.Engine.Screen.SetSize(StartWidth, StartHeight);
+            s.Engine.Begin(s.StartIndex);
+            return s;
+        });
+        var atlas = Task.Run(AtlasBuilder.Build);
+        var sounds = options.Mute ? null : Task.Run(RaylibAudio.SynthesizeAll);
+        return new WindowHost(options, errors).Loop(setup, atlas, sounds);
+    }
+
+    private int Loop(Task<GameSetup> setupTask, Task<Atlas> atlasTask, Task<byte[][]>? soundsTask)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Ringbound");
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return CommandLine.ExitUsage;
+        }
+        RaylibAudio? audio = null;
+        try
+        {
+            // Escape belongs to the game (exit panel, back from the level select), not to raylib.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : FallbackRefreshRate);
+            var fonts = FontSet.Load();
+            _renderer = new Renderer(AtlasTextures.Upload(atlasTask.Result), fonts);
+            if (soundsTask is not null) audio = RaylibAudio.Open(soundsTask.Result);
+
+            try
+            {
+                _setup = setupTask.Result;
+            }
+            catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
+            {
+                return code;
+            }
+            var engine = _setup.Engine;
+            engine.Audio = audio is null ? new SilentAudio() : audio;
+            engine.Audio.Muted = _options.Mute;
+            _windowSettings = WindowSettings(engine.Preferences);
+            if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
+            _pointers = new WidgetInput(engine);
+            _input = new KeyboardInput(engine.InputSource);
+            engine.InputSource = _input;
+            engine.Drawer = this;
+
+            var frames = _options.Frames;
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                if (_input.FullscreenToggleRequested) ToggleFullscreen();
+                UpdateScreenSize(engine);
+                ReadPointers();
+                _frame++;
+                try
+                {
+                    engine.RunFrame(Raylib.GetFrameTime());
+                }
+                catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
+                {
+                    // A scene loaded later in the game can hold faults too; they are reported, not thrown.
+                    return code;
+                }
+                if (frames is { } n && _frame >= n) break;
+            }
+            if (_screenshotFault is not null)
+            {
+                _errors.WriteLine($"ringbound: {_screenshotFault}");
+                return CommandLine.ExitUsage;
+            }
+            return CommandLine.ExitOk;
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            audio?.Dispose();
+            (_setup?.Engine.Preferences as FilePreferences)?.SaveUnsaved();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The viewport follows the render size (which differs from the window size on high-density screens).</summary>
+    private static void UpdateScreenSize(GameEngine engine) =>
+        engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private const string FullscreenKey = "fullscreen";
+
+    /// <summary>The window's own settings live beside the saved progress, in a store of their own.</summary>
+    private static IPreferences WindowSettings(IPreferences progress) =>
+        progress is FilePreferences { Folder: { } folder } ? new FilePreferences(Path.Combine(folder, "window")) : new MemoryPreferences();
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _windowSettings.SetInt(FullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+    }
+
+    /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
+    private void ReadPointers()
+    {
+        var touches = Math.Min(Raylib.GetTouchPointCount(), WidgetInput.MaxPointers - 1);
+        if (touches > 0)
+        {
+            for (var i = 0; i < touches; i++) _pointers.Update(1 + i, Raylib.GetTouchPosition(i), true);
+            for (var i = touches; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
+            return;
+        }
+        for (var i = 0; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
+        _pointers.Update(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    public void Draw(GameEngine engine)
+    {
+        Raylib.BeginDrawing();
+        var drawable = !Raylib.IsWindowMinimized() && Raylib.GetRenderHeight() > 0 && Raylib.GetRenderWidth() > 0;
+        if (drawable) _renderer.Draw(engine);
+        if (_options.ScreenshotFile is { } file && _options.Frames is { } n && _frame == n) WriteScreenshot(file);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the frame just drawn; raylib's own screenshot call would drop the folder of the path.</summary>
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // Draw calls wait in raylib's batch until the frame ends; flush them so the picture is complete.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                var picture = new Art.Image(image.Width, image.Height);
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+                PngEncoder.Write(picture, full);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _screenshotFault = $"--screenshot: could not write '{path}': {e.Message}";
+        }
+    }
+}

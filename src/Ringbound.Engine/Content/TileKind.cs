@@ -1,0 +1,56 @@
+namespace Ringbound.Engine.Content;
+
+public enum TileShape
+{
+    /// <summary>Fills its cell.</summary>
+    Block,
+
+    /// <summary>45 degrees rising to the right: the lower-right half of the cell.</summary>
+    SlopeUp,
+
+    /// <summary>45 degrees falling to the right: the lower-left half of the cell.</summary>
+    SlopeDown,
+}
+
+public enum TileCollision
+{
+    Solid,
+    Trigger,
+    None,
+}
+
+/// <summary>A kind of tile of the level grid: what its cells collide as and how they look.</summary>
+public sealed class TileKind
+{
+    public required string Name { get; init; }
+
+    public TileShape Shape { get; init; }
+
+    public TileCollision Collision { get; init; }
+
+    public int Layer { get; init; }
+
+    public string Tag { get; init; } = "Untagged";
+
+    /// <summary>The look of a cell.</summary>
+    public Sprite? Sprite { get; init; }
+
+    /// <summary>The look of a cell whose upper neighbour is not of the same group (a grass edge, a water surface).</summary>
+    public Sprite? Top { get; init; }
+
+    /// <summary>Kinds of one group cover each other for the choice of <see cref="Top"/>: ground under a ground slope is no top.</summary>
+    public required string Group { get; init; }
+
+    public int SortingOrder { get; init; }
+
+    public Color Tint { get; init; } = Color.White;
+
+    /// <summary>Friction of the kind's colliders; null keeps the collider's own.</summary>
+    public float? Friction { get; init; }
+
+    /// <summary>Solid cells of another kind that a slope's collider may take in below it.</summary>
+    public bool CanFillUnder(TileKind slope) =>
+        Shape == TileShape.Block && Collision == slope.Collision && Layer == slope.Layer && Tag == slope.Tag && Friction == slope.Friction;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Ringbound.Engine.Rendering;
+
+namespace Ringbound.Engine.Widgets;
+
+/// <summary>
+/// The root of a widget tree. It scales the tree from the reference resolution of
+/// <see cref="GameEngine.Display"/> to the screen and sizes its own rectangle to the screen in canvas
+/// units: screen size ÷ <see cref="Scale"/>. The size is right from the moment the canvas wakes, so
+/// components that measure the canvas when they start see the real screen, and it follows the screen
+/// whenever the screen's size changes.
+/// <para>Its object should be a root object: the canvas places it at the screen's centre, in pixels.</para>
+/// </summary>
+public sealed class Canvas : Component, IDrawOrdered
+{
+    private readonly List<Graphic> _drawList = [];
+    private RectTransform? _rect;
+    private int _screenWidth;
+    private int _screenHeight;
+    private DisplaySettings? _display;
+    private int _sortingOrder;
+
+    /// <summary>Canvases draw in this order, a higher one on top; pointers try the top one first.</summary>
+    [SetInScene(Optional = true)]
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => RenderList.SetOrder(this, ref _sortingOrder, value);
+    }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The canvas's own rectangle, which spans the screen.</summary>
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (_rect is null)
+            {
+                _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+                Refresh(force: true);
+            }
+            return _rect;
+        }
+    }
+
+    /// <summary>The canvas size in canvas units: the screen's size over the scale.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            Refresh();
+            return RectTransform.SizeDelta;
+        }
+    }
+
+    long IDrawOrdered.Sequence => Sequence;
+
+    internal long Sequence { get; set; } = -1;
+
+    /// <summary>
+    /// The drawable widgets of the tree in drawing order, parents before children, siblings in order:
+    /// those that are active and enabled. Rebuilt on each call into the same list, which the host
+    /// walks without allocating.
+    /// </summary>
+    public IReadOnlyList<Graphic> GetDrawList()
+    {
+        Refresh();
+        _drawList.Clear();
+        Collect(SceneObject, _drawList);
+        return _drawList;
+    }
+
+    /// <summary>Sizes the canvas to the screen if the screen or the display settings changed since the last look.</summary>
+    internal void Refresh(bool force = false)
+    {
+        var screen = Engine.Screen;
+        var display = Engine.Display;
+        if (!force && screen.Width == _screenWidth && screen.Height == _screenHeight && ReferenceEquals(display, _display)) return;
+        // Note the size first: the layout below reads the canvas size again.
+        _screenWidth = screen.Width;
+        _screenHeight = screen.Height;
+        _display = display;
+        var scale = display.CanvasScale(screen.Width, screen.Height);
+        Scale = scale;
+        var rect = _rect ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        var transform = Transform;
+        transform.Position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, transform.Position.Z);
+        transform.LocalScale = new Vector3(scale, scale, 1f);
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        // Last, so the children are laid out once in the new size.
+        rect.SizeDelta = new Vector2(screen.Width / scale, screen.Height / scale);
+    }
+
+    protected override void OnWake() => Refresh(force: true);
+
+    protected override void OnEveryFrame() => Refresh();
+
+    protected override void OnEnabled()
+    {
+        Refresh();
+        Engine.Rendering.Add(this);
+    }
+
+    protected override void OnDisabled() => Engine.Rendering.Remove(this);
+
+    private static void Collect(SceneObject o, List<Graphic> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
+    }
+}

@@ -1,0 +1,64 @@
+using Ringbound.Desktop.Tests.Support;
+
+namespace Ringbound.Desktop.Tests.Window;
+
+/// <summary>The real window: the game runs as its own process, draws the sandbox and writes a screenshot.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ringbound-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void The_sandbox_draws_its_sky_and_ground_under_scripted_input()
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var shot = Path.Combine(_dir, "sandbox.png");
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, "10 press Right\n50 release Right\n");
+
+        var (code, _, errors) = GameProcess.RunWindowed("1280x720",
+            "--scene", Path.Combine(GameProcess.ContentFolder, "scenes", "sandbox.json"),
+            "--frames", "60", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var (width, height, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(DistinctColours(pixels) > 500, "the frame looks blank");
+        // The sky is the camera's background colour, #8FD3F4, at the top of the view.
+        Assert.Equal((143, 211, 244), Pixel(pixels, width, 640, 8));
+        // The ground fill near the bottom is earth: red above green above blue.
+        var (r, g, b) = Pixel(pixels, width, 640, 700);
+        Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_2()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(GameProcess.GameAssembly);
+        start.ArgumentList.Add("--frames");
+        start.ArgumentList.Add("1");
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)));
+        Assert.Equal(2, process.ExitCode);
+        Assert.Equal("no display; run with --headless or under Xvfb", errors.Trim());
+    }
+
+    private static (int R, int G, int B) Pixel(byte[] pixels, int width, int x, int y)
+    {
+        var i = (y * width + x) * 4;
+        return (pixels[i], pixels[i + 1], pixels[i + 2]);
+    }
+
+    private static int DistinctColours(byte[] pixels)
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < pixels.Length; i += 4) seen.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+        return seen.Count;
+    }
+}

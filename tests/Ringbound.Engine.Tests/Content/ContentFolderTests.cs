@@ -1,0 +1,58 @@
+using Ringbound.Engine.Content;
+
+namespace Ringbound.Engine.Tests.Content;
+
+public sealed class ContentFolderTests
+{
+    [Theory]
+    [InlineData("../../outside", "'templates/../../outside.json' leads outside the content folder")]
+    [InlineData("a/../../../etc/passwd", "'templates/a/../../../etc/passwd.json' leads outside the content folder")]
+    [InlineData("/etc/passwd", "'/etc/passwd' is an absolute path; paths in content files are relative to the content folder")]
+    [InlineData("evil\\\\name", "'templates/evil\\name.json' contains '\\'; separate folders with '/'")]
+    public void A_template_name_that_leaves_the_folder_is_refused(string name, string message)
+    {
+        using var content = new ContentFixture(("scenes/a.json", $$"""{ "objects": [{ "name": "A", "template": "{{name}}" }] }"""));
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(content.Root)!, "outside.json"), "{}");
+        var fault = Assert.Single(content.Faults("scenes/a.json"));
+        Assert.Equal($"scenes/a.json:1:42: A.template: {message}", fault);
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd", "'/etc/passwd' is an absolute path; paths in content files are relative to the content folder")]
+    [InlineData("../tiles.json", "'../tiles.json' leads outside the content folder")]
+    public void A_tile_set_path_that_leaves_the_folder_is_refused(string path, string message)
+    {
+        using var content = new ContentFixture(("scenes/a.json", $$"""{ "grid": { "tiles": "{{path}}", "rows": [] } }"""));
+        Assert.Equal([$"scenes/a.json:1:22: grid.tiles: {message}"], content.Faults("scenes/a.json"));
+    }
+
+    [Fact]
+    public void A_symbolic_link_that_leads_outside_is_refused_and_one_inside_is_followed()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """{ "objects": [{ "template": "linked" }, { "template": "inner/ok" }] }"""));
+        var outside = Path.Combine(Path.GetTempPath(), "ringbound-outside-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(outside, """{ "name": "Stolen" }""");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content.Root, "templates"));
+            File.CreateSymbolicLink(Path.Combine(content.Root, "templates", "linked.json"), outside);
+            content.Write("shared/ok.json", """{ "name": "Fine" }""");
+            Directory.CreateSymbolicLink(Path.Combine(content.Root, "templates", "inner"), Path.Combine(content.Root, "shared"));
+            Assert.Equal(["scenes/a.json:1:29: linked.template: 'templates/linked.json' goes through a link that leads outside the content folder"],
+                content.Faults("scenes/a.json"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void A_scene_table_entry_outside_the_folder_is_a_fault_of_the_project()
+    {
+        using var content = new ContentFixture();
+        content.Write("project.json", ContentFixture.Project.Replace("\"scenes/a.json\"", "\"../a.json\""));
+        var e = Assert.Throws<ContentException>(() => ProjectSettings.Load(new ContentFolder(content.Root)));
+        Assert.Equal(["project.json:6:20: scenes.0: '../a.json' leads outside the content folder"], e.Faults.Select(f => f.ToString()));
+    }
+}

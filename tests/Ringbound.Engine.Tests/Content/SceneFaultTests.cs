@@ -1,0 +1,131 @@
+namespace Ringbound.Engine.Tests.Content;
+
+public sealed class SceneFaultTests
+{
+    private const string Ok = "\"speed\": 1, \"count\": 1";
+
+    // Each case: the scene file's lines (joined with "\n"), and every fault it must give, exactly.
+    public static TheoryData<string, string[], string[]> Cases => new()
+    {
+        {
+            "bad JSON",
+            ["{ \"objects\": [", "  { \"name\": \"A\" } }"],
+            ["scenes/a.json:2:19: bad JSON: '}' is invalid without a matching open"]
+        },
+        {
+            "a key given twice",
+            ["{ \"objects\": [{ \"name\": \"A\", \"name\": \"B\" }] }"],
+            ["scenes/a.json:1:30: bad JSON: \"name\" is given twice in one object (first on line 1)"]
+        },
+        {
+            "unknown component",
+            ["{ \"objects\": [{ \"name\": \"A\",", "  \"components\": { \"Gadgett\": {} } }] }"],
+            ["scenes/a.json:2:19: A/Gadgett: unknown component 'Gadgett' (did you mean 'Gadget'?)"]
+        },
+        {
+            "unknown field",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Switch\": {", "  \"clicks\": 2 } } }] }"],
+            ["scenes/a.json:2:3: A/Switch.clicks: Switch has no scene value 'clicks' (scene values: none)"]
+        },
+        {
+            "wrong type",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", "  \"speed\": \"fast\", \"count\": 1.5 } } }] }"],
+            [
+                "scenes/a.json:2:12: A/Gadget.speed: expected a number, found the text \"fast\"",
+                "scenes/a.json:2:29: A/Gadget.count: expected a whole number, found the number 1.5",
+            ]
+        },
+        {
+            "unknown layer in a mask and on an object",
+            ["{ \"objects\": [{ \"name\": \"A\", \"layer\": \"Grund\", \"components\": { \"Gadget\": {", $"  {Ok}, \"ground_layers\": [\"Ground\", \"Grund\"] }} }} }}] }}"],
+            [
+                "scenes/a.json:1:39: A.layer: unknown layer 'Grund' (layers: Default, Water, Ground, Wall, SmallBall, Hazard, Marker)",
+                "scenes/a.json:2:55: A/Gadget.ground_layers[1]: unknown layer 'Grund' (layers: Default, Water, Ground, Wall, SmallBall, Hazard, Marker)",
+            ]
+        },
+        {
+            "a reference that does not resolve",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"target\": \"A/Lid\", \"partner\": \"A#Gadget:x\", \"bounds\": \"A\" }} }} }}] }}"],
+            [
+                "scenes/a.json:2:37: A/Gadget.target: no object 'A/Lid' in the scene: 'A' has no 'Lid' (it has: none)",
+                "scenes/a.json:2:57: A/Gadget.partner: 'A' has no Gadget:x (its components: Gadget)",
+                "scenes/a.json:2:81: A/Gadget.bounds: 'A' has no BoxCollider (its components: Gadget)",
+            ]
+        },
+        {
+            "a template that does not exist",
+            ["{ \"objects\": [{ \"template\": \"thingy\" }] }"],
+            ["scenes/a.json:1:29: thingy.template: there is no template 'thingy' (no file templates/thingy.json) (did you mean 'thing'?)"]
+        },
+        {
+            "a scene value left out",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": {", "  \"Gadget\": { \"speed\": 1 } } }] }"],
+            ["scenes/a.json:2:3: A/Gadget.count: a scene value left out (expected a whole number)"]
+        },
+        {
+            "a sprite and a clip that do not exist",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"look\": \"rign\", \"sound\": \"bell\" }} }} }}] }}"],
+            [
+                "scenes/a.json:2:35: A/Gadget.look: unknown sprite 'rign' (did you mean 'ring'?)",
+                "scenes/a.json:2:52: A/Gadget.sound: unknown sound clip 'bell'",
+            ]
+        },
+        {
+            "a button bound to a missing operation and to one with arguments",
+            [
+                "{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Switch\": {}, \"Gadget\": {",
+                $"  {Ok}, \"Pressed\": [\"A#Switch.Togle\", {{ \"target\": \"A#Switch\", \"call\": \"SetLevel\" }}] }} }} }}] }}",
+            ],
+            [
+                "scenes/a.json:2:39: A/Gadget.Pressed[0]: Switch has no public operation 'Togle' (did you mean 'Toggle'?) (operations without arguments: Toggle)",
+                "scenes/a.json:2:89: A/Gadget.Pressed[1]: Switch.SetLevel takes arguments; a button can call only operations without arguments",
+            ]
+        },
+        {
+            "an unknown tile and an unknown object key",
+            ["{ \"objects\": [{ \"name\": \"A\", \"positon\": [1, 2] }],", "  \"grid\": { \"rows\": [\"GG\", \"GQGQ\"] } }"],
+            [
+                "scenes/a.json:1:30: A.positon: unknown key in an object (did you mean 'position'?) (keys: name, template, tag, layer, position, rotation, scale, active, components, children, overrides)",
+                "scenes/a.json:2:30: grid.rows[1]: unknown tile 'Q' in column 1, and 1 more in the grid (legend: 'G' ground, 'J' up, 'L' down, 'W' wall, '~' water)",
+            ]
+        },
+        {
+            "an enum, a colour and a vector out of shape",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"mood\": \"Happy\", \"tint\": \"red\", \"margin\": [1] }} }} }}] }}"],
+            [
+                "scenes/a.json:2:35: A/Gadget.mood: 'Happy' is not one of Calm, Angry",
+                "scenes/a.json:2:52: A/Gadget.tint: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found the text \"red\"",
+                "scenes/a.json:2:69: A/Gadget.margin: expected a vector [x, y], found a list",
+            ]
+        },
+        {
+            "a fault inside a template names the template's file and the instance's path",
+            ["{ \"objects\": [{ \"template\": \"broken\", \"name\": \"B1\" }, { \"template\": \"broken\", \"name\": \"B2\" }] }"],
+            ["templates/broken.json:1:52: B1/Gadget.count: expected a whole number, found the text \"two\""]
+        },
+        {
+            "an override of a child that the template lacks",
+            ["{ \"objects\": [{ \"template\": \"thing\", \"overrides\": { \"Kid\": { \"tag\": \"x\" } } }] }"],
+            ["scenes/a.json:1:53: thing/Kid: no child 'Kid' to override (children: Child)"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_broken_scene_reports_each_fault_with_file_line_column_path_and_field(string what, string[] lines, string[] expected)
+    {
+        _ = what;
+        using var content = new ContentFixture(
+            ("scenes/a.json", string.Join("\n", lines)),
+            ("templates/thing.json", """{ "name": "thing", "children": [{ "name": "Child" }] }"""),
+            ("templates/broken.json", """{ "components": { "Gadget": { "speed": 1, "count": "two" } } }"""));
+        Assert.Equal(string.Join("\n", expected), string.Join("\n", content.Faults("scenes/a.json")));
+    }
+
+    [Fact]
+    public void A_missing_scene_file_is_a_fault_not_a_crash()
+    {
+        using var content = new ContentFixture();
+        Assert.Equal(["scenes/none.json:1:1: the file does not exist"], content.Faults("scenes/none.json"));
+    }
+}
