@@ -107,7 +107,8 @@ public sealed partial class PlayerController : Component
         mySize = col.Bounds.Size;
         myBody = SceneObject.GetComponent<RigidBody>()!;
         trans = Transform;
-        amin = SceneObject.GetComponent<Animator>()!;
+        // The look, with its animator, sits on a child so that its scale animation leaves the collider alone.
+        amin = SceneObject.GetComponentInChildren<Animator>()!;
         timeLeft = countDownTimerMax;
         timeLeft2 = countDownTimerMax;
         timeLeft3 = countDownTimerMax;
