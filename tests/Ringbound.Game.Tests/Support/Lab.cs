@@ -30,7 +30,7 @@ public sealed class Lab : IDisposable
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
-    public static Lab Scene(string sceneJson)
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
     {
         ProgramRun.Fresh(typeof(PlayerController).Assembly);
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
@@ -39,6 +39,7 @@ public sealed class Lab : IDisposable
         var setup = GameSetup.Create(new Options { Headless = true, Frames = 1, SceneFile = file, ContentDir = ContentFolder });
         var input = new ManualInput();
         setup.Engine.InputSource = input;
+        foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
         lab.Frames(1);
