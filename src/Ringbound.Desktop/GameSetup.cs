@@ -32,6 +32,9 @@ public sealed class GameSetup
     /// </summary>
     public static GameSetup Create(Options options, Action<string>? warning = null)
     {
+        // Each set-up starts a program run: the game's class-wide values begin at their launch values,
+        // even where one process (the tests) plays the game several times.
+        ProgramRun.Fresh(typeof(SceneTable).Assembly);
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
         var scenes = new ContentSceneSource(loader);

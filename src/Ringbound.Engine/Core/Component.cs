@@ -111,7 +111,8 @@ public abstract class Component : EngineObject
 
     internal void StartNow()
     {
-        if (IsStarted || !_effectivelyEnabled) return;
+        // An object already on its way out (a second single instance, say) never starts.
+        if (IsStarted || !_effectivelyEnabled || SceneObject.IsDestroyPending) return;
         IsStarted = true;
         OnStart();
     }

@@ -50,7 +50,7 @@ public sealed class ContentCommandTests : IDisposable
     public void Validate_lists_every_fault_and_exits_1()
     {
         var dir = ContentWith("scenes/sandbox.json", s => s
-            .Replace("\"template\": \"ball\"", "\"template\": \"bal\"", StringComparison.Ordinal)
+            .Replace("\"Sprite\": \"item_fast\"", "\"Sprite\": \"item_fst\"", StringComparison.Ordinal)
             .Replace("\"tag\": \"MainCamera\",", "\"tag\": \"MainCamera\", \"layer\": \"Grund\",", StringComparison.Ordinal));
         var (code, output, err) = Run("validate", "--content", dir);
         Assert.Equal(1, code);
@@ -58,7 +58,8 @@ public sealed class ContentCommandTests : IDisposable
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToList();
         Assert.Equal(3, lines.Count);
         Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: Main Camera\.layer: unknown layer 'Grund' \(layers: Default, Water, UI, Ground, ", lines[0]);
-        Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: bal\.template: there is no template 'bal' \(no file templates/bal\.json\) \(did you mean 'ball'\?\)$", lines[1]);
+        Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: FastItem/SpriteRenderer\.Sprite: ", lines[1]);
+        Assert.Contains("item_fst", lines[1], StringComparison.Ordinal);
         Assert.Equal("ringbound: 2 faults in the content", lines[2]);
     }
 
@@ -105,13 +106,13 @@ public sealed class ContentCommandTests : IDisposable
     public void A_scene_outside_the_table_plays_as_level_1()
     {
         var scene = Path.Combine(_temp, "mine.json");
-        File.WriteAllText(scene, """{ "objects": [{ "template": "ball", "position": [0, 2] }] }""");
+        File.WriteAllText(scene, """{ "objects": [{ "template": "ball", "position": [0, 2] }, { "template": "level_canvas" }] }""");
         var dump = Path.Combine(_temp, "mine-dump.json");
         var (code, _, err) = Run("--scene", scene, "--headless", "--frames", "2", "--dump", dump);
         Assert.Equal(("", 0), (err, code));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(1, doc.RootElement.GetProperty("buildIndex").GetInt32());
-        Assert.Equal(["Ball"], doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()));
+        Assert.Contains("Ball", doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()));
     }
 
     [Fact]

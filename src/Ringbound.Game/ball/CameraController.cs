@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ringbound.Engine;
+using Ringbound.Engine.Physics;
+using Ringbound.Engine.Rendering;
+using Transform = Ringbound.Engine.Transform;
+
+namespace Ringbound.Game.Ball;
+
+/// <summary>
+/// Follows the ball with a dead zone and smoothing on each axis and keeps the view inside the
+/// rectangle of a box collider, measured once when the camera starts.
+/// </summary>
+public sealed class CameraController : Component
+{
+    [SetInScene] public Transform player = null!;
+    [SetInScene] public Vector2 margin;
+    [SetInScene] public Vector2 smoothing;
+    [SetInScene] public BoxCollider cameraBounds = null!;
+    private Vector3 _min;
+    private Vector3 _max;
+
+    protected override void OnStart()
+    {
+        var bounds = cameraBounds.Bounds;
+        _min = bounds.Min;
+        _max = bounds.Max;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var position = Transform.Position;
+        var x = position.X;
+        var y = position.Y;
+        var target = player.Position;
+        var dt = Clock.FrameTime;
+        if (MathF.Abs(x - target.X) >= margin.X) x = Lerp(x, target.X, smoothing.X * dt);
+        if (MathF.Abs(y - target.Y) >= margin.Y) y = Lerp(y, target.Y, smoothing.Y * dt);
+        var h = Camera.Main(Engine)!.OrthographicSize;
+        var w = h * ((float)Engine.Screen.Width / Engine.Screen.Height);
+        x = Clamp(x, _min.X + w, _max.X - w);
+        y = Clamp(y, _min.Y + h, _max.Y - h);
+        Transform.Position = new Vector3(x, y, position.Z);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Below the lower bound gives the lower bound, otherwise above the upper gives the upper, even when they cross.</summary>
+    private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Reflection;
+using Ringbound.Desktop;
+using Ringbound.Engine;
+using Ringbound.Game.Ball;
+
+namespace Ringbound.Game.Tests.Support;
+
+/// <summary>
+/// A fresh program run of the real game on one scene: the content folder built beside the tests, a scene
+/// written here (templates come from the content folder), a memory store, and input given by code.
+/// Frames last 0.02 s, so each frame holds exactly one physics step.
+/// </summary>
+public sealed class Lab : IDisposable
+{
+    public const float Step = 0.02f;
+    private readonly string _dir;
+
+    private Lab(string dir, GameEngine engine, ManualInput input)
+    {
+        _dir = dir;
+        Engine = engine;
+        Input = input;
+    }
+
+    public GameEngine Engine { get; }
+
+    public ManualInput Input { get; }
+
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
+    {
+        ProgramRun.Fresh(typeof(PlayerController).Assembly);
+        var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
+        var file = Path.Combine(dir, "lab.json");
+        File.WriteAllText(file, sceneJson);
+        var setup = GameSetup.Create(new Options { Headless = true, Frames = 1, SceneFile = file, ContentDir = ContentFolder });
+        var input = new ManualInput();
+        setup.Engine.InputSource = input;
+        foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
+        setup.Engine.Begin(setup.StartIndex);
+        var lab = new Lab(dir, setup.Engine, input);
+        lab.Frames(1);
+        return lab;
+    }
+
+    /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it and the level canvas.</summary>
+    public static Lab Floor(int width = 120, string ball = "", string extraObjects = "", params string[] rowsAbove) =>
+        Scene(FloorScene(width, ball, extraObjects, rowsAbove));
+
+    public static string FloorScene(int width, string ball, string extraObjects, params string[] rowsAbove)
+    {
+        var ground = new string('G', width);
+        var rows = rowsAbove.Select(r => r.PadRight(width)).Concat([ground, ground, ground]);
+        return $$"""
+            {
+              "objects": [
+                { "name": "Main Camera", "tag": "MainCamera", "position": [6, 4, -10], "components": { "Camera": { "OrthographicSize": 6 } } },
+                { "template": "ball", "position": [4.5, 3.415], {{ball}} },
+                { "template": "level_canvas" },
+                {{extraObjects}}
+              ],
+              "grid": { "origin": [0, 0], "rows": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}] },
+            }
+            """;
+    }
+
+    public PlayerController Ball => PlayerController.Instance!;
+
+    public Vector2 BallPosition => Ball.Transform.Position2D;
+
+    public Vector2 BallVelocity => Ball.SceneObject.GetComponent<Engine.Physics.RigidBody>()!.Velocity;
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Engine.RunFrame(Step);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="limit"/>; the number run.</summary>
+    public int FramesUntil(Func<bool> done, int limit = 2000)
+    {
+        for (var i = 1; i <= limit; i++)
+        {
+            Engine.RunFrame(Step);
+            if (done()) return i;
+        }
+        throw new TimeoutException($"not reached within {limit} frames");
+    }
+
+    /// <summary>How far above <paramref name="start"/> the ball's centre rises from now until it comes down again.</summary>
+    public float PeakHeightOfJump(float start, int limit = 600)
+    {
+        var peak = start;
+        var risen = false;
+        for (var i = 0; i < limit; i++)
+        {
+            Engine.RunFrame(Step);
+            var y = BallPosition.Y;
+            peak = MathF.Max(peak, y);
+            if (y > start + 0.05f) risen = true;
+            if (risen && BallVelocity.Y <= 0f && y <= peak - 0.05f && MathF.Abs(BallVelocity.Y) < 0.01f) break;
+        }
+        return peak - start;
+    }
+
+    public static T Get<T>(object o, string field) => (T)FieldOf(o, field).GetValue(o)!;
+
+    /// <summary>Calls a private operation without arguments, such as a probe.</summary>
+    public static T Call<T>(object o, string method) =>
+        (T)(o.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+            ?? throw new ArgumentException($"{o.GetType().Name} has no operation {method}")).Invoke(o, null)!;
+
+    public Engine.Physics.RigidBody BallBody => Ball.SceneObject.GetComponent<Engine.Physics.RigidBody>()!;
+
+    /// <summary>Puts the ball at a place with a velocity, as the physics would have left it.</summary>
+    public void PlaceBall(Vector2 position, Vector2 velocity)
+    {
+        Ball.Transform.Position = new Vector3(position, 0f);
+        BallBody.Velocity = velocity;
+    }
+
+    public static void Set(object o, string field, object? value) => FieldOf(o, field).SetValue(o, value);
+
+    private static FieldInfo FieldOf(object o, string field) =>
+        o.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        ?? throw new ArgumentException($"{o.GetType().Name} has no field {field}");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}
+
+/// <summary>Game tests share the class-wide values of one program run, so none of them runs beside another.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProgramRunCollection
+{
+    public const string Name = "program run";
+}
