@@ -30,9 +30,6 @@ internal sealed unsafe class Renderer : IDisposable
         _fonts = fonts;
     }
 
-    /// <summary>Where a body is drawn between two physics steps; the host fills it from the physics layer.</summary>
-    public Func<SceneObject, float, (Vector2 Position, float Rotation)?>? PoseBetweenSteps { get; set; }
-
     public void Draw(GameEngine engine)
     {
         var camera = engine.MainCamera;
@@ -45,6 +42,8 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var screen = engine.Screen;
         var alpha = engine.Clock.PhysicsInterpolation;
+        // The camera follows the ball in physics steps; drawn between steps like the ball, it keeps it steady on screen.
+        engine.Interpolation.Track(camera.SceneObject);
         var cameraPosition = PoseOf(camera.SceneObject, alpha).Position;
         var view = new View(cameraPosition, screen.Height / (2f * camera.OrthographicSize), screen.Width, screen.Height);
         var world = engine.Rendering.World;
@@ -57,8 +56,27 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private (Vector2 Position, float Rotation) PoseOf(SceneObject o, float alpha) =>
-        PoseBetweenSteps?.Invoke(o, alpha) ?? (o.Transform.Position2D, o.Transform.Rotation);
+    /// <summary>
+    /// Where to draw an object between two physics steps: a body where physics puts it, a tracked object where
+    /// its steps put it, a child of either carried along by its parent, anything else at its transform.
+    /// </summary>
+    private static (Vector2 Position, float Rotation) PoseOf(SceneObject o, float alpha)
+    {
+        var engine = o.Engine;
+        if (engine.Physics.TryGetInterpolatedPose(o, alpha, out var p, out var r)) return (p, r);
+        if (engine.Interpolation.TryGet(o, alpha, out p, out r)) return (p, r);
+        var parent = o.Parent;
+        if (parent is null) return (o.Transform.Position2D, o.Transform.Rotation);
+        var (parentPosition, parentRotation) = PoseOf(parent, alpha);
+        var t = parent.Transform;
+        if (parentPosition == t.Position2D && parentRotation == t.Rotation) return (o.Transform.Position2D, o.Transform.Rotation);
+        var local = o.Transform.LocalPosition;
+        var scale = t.LossyScale;
+        var (sin, cos) = MathF.SinCos(parentRotation * (MathF.PI / 180f));
+        var x = local.X * scale.X;
+        var y = local.Y * scale.Y;
+        return (parentPosition + new Vector2(x * cos - y * sin, x * sin + y * cos), parentRotation + o.Transform.LocalRotation);
+    }
 
     private void DrawSprite(SpriteRenderer r, in View view, float alpha)
     {

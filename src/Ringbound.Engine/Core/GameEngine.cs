@@ -71,6 +71,9 @@ public sealed class GameEngine
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Poses around the last physics step of objects code moves in physics steps, for drawing between steps.</summary>
+    public StepInterpolation Interpolation { get; } = new();
+
     public IPreferences Preferences { get; set; }
 
     public Screen Screen { get; } = new();
@@ -220,6 +223,7 @@ public sealed class GameEngine
             Clock.Time = _physicsTime;
             Clock.FrameTime = Frame.FixedStep;
             Clock.InPhysicsStep = true;
+            Interpolation.BeforeStep();
             var count = _physicsStep.Count;
             for (var i = 0; i < count; i++)
             {
@@ -227,6 +231,7 @@ public sealed class GameEngine
                 if (c.Runs) c.RunPhysicsStep();
             }
             Physics.Step(Frame.FixedStep);
+            Interpolation.AfterStep();
             Clock.InPhysicsStep = false;
             _accumulator -= step;
             steps++;
@@ -263,6 +268,7 @@ public sealed class GameEngine
             _physicsStep.RemoveAll(static c => c.IsDestroyed);
             _startQueue.RemoveAll(static c => c.IsDestroyed);
             Physics.RemoveDestroyed();
+            Interpolation.RemoveDestroyed();
         }
     }
 }
