@@ -104,9 +104,23 @@ public sealed class FeelTests(ITestOutputHelper output)
         var frames = lab.FramesUntil(() => MathF.Abs(lab.BallVelocity.X) < 0.05f);
         var braking = lab.BallPosition.X - from;
         output.WriteLine($"top speed {top:F2} units/s after {toCap * Lab.Step:F2} s; braking distance {braking:F2} units in {frames * Lab.Step:F2} s");
-        // The cap holds the speed at 5.8 before each world step; that step's push adds 0.4.
-        Assert.InRange(top, 5.8f, 6.3f);
+        // The cap holds the speed at 5.8 before each world step; that step's push adds 12 / 0.4 × 0.02 = 0.6.
+        Assert.InRange(top, 5.8f, 6.45f);
         Assert.InRange(braking, 0.8f, 2.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_push_rolls_the_ball_up_a_45_degree_slope(bool big)
+    {
+        // A ramp five cells high, rising to the right from x = 10 to x = 15.
+        using var lab = Lab.Floor(40, big ? Big : "", "", "              JGGGGGGGGGGGGG", "             JGGGGGGGGGGGGGG", "            JGGGGGGGGGGGGGGG", "           JGGGGGGGGGGGGGGGG", "          JGGGGGGGGGGGGGGGGG");
+        lab.Frames(20);
+        lab.Input.Press(Key.Right);
+        var frames = lab.FramesUntil(() => lab.BallPosition.X > 16f, 500);
+        output.WriteLine($"{(big ? "big" : "small")} ball up the ramp in {frames * Lab.Step:F2} s");
+        Assert.True(lab.BallPosition.Y > 8.2f, $"stuck at {lab.BallPosition}");
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class MotionTests
         lab.Frames(1);
 
         Assert.Equal(expected, seen[0]);
-        // The push itself acts in the world step: 12 over the step on a 0.6 mass.
+        // The push itself acts in the world step: 12 over the step on a 0.4 mass adds 0.6.
         Assert.True(lab.BallVelocity.X > seen[0] + 0.3f, $"no push after the cap: {lab.BallVelocity.X}");
     }
 
