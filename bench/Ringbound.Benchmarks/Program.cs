@@ -11,6 +11,11 @@ public static class Program
             Ringbound.Desktop.Art.ArtPreview.WriteAll(directory);
             return;
         }
+        if (args is ["window-frame"])
+        {
+            WindowFrameRun.Run();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -30,8 +30,12 @@ internal sealed unsafe class Renderer : IDisposable
         _fonts = fonts;
     }
 
+    /// <summary>Textured quads handed to raylib in the last frame, letters of labels included.</summary>
+    public int QuadsLastFrame { get; private set; }
+
     public void Draw(GameEngine engine)
     {
+        QuadsLastFrame = 0;
         var camera = engine.MainCamera;
         Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
         if (camera != null) DrawWorld(engine, camera);
@@ -105,7 +109,7 @@ internal sealed unsafe class Renderer : IDisposable
         var at = view.ToScreen(position);
         var pivot = sprite.Pivot;
         var origin = new Vector2(pivot.X * w, (1f - pivot.Y) * h);
-        Raylib.DrawTexturePro(page, source, new RRect(at.X, at.Y, w, h), origin, -rotation, tint);
+        Quad(page, source, new RRect(at.X, at.Y, w, h), origin, -rotation, tint);
     }
 
     /// <summary>
@@ -132,7 +136,7 @@ internal sealed unsafe class Renderer : IDisposable
                 if (sprite is null || !_atlas.TryGet(sprite, out var page, out var source)) continue;
                 var left = MathF.Round(view.ToScreen(layer.CellCorner(x, 0)).X);
                 var right = MathF.Round(view.ToScreen(layer.CellCorner(x + 1, 0)).X);
-                Raylib.DrawTexturePro(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+                Quad(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
             }
         }
     }
@@ -174,7 +178,7 @@ internal sealed unsafe class Renderer : IDisposable
         var sprite = image.DisplaySprite;
         if (sprite is null || !_atlas.TryGet(sprite, out var page, out var source))
         {
-            Raylib.DrawTexturePro(_atlas.WhitePage, _atlas.WhiteSource, dest, Vector2.Zero, 0f, tint);
+            Quad(_atlas.WhitePage, _atlas.WhiteSource, dest, Vector2.Zero, 0f, tint);
             return;
         }
         switch (image.Type)
@@ -188,10 +192,10 @@ internal sealed unsafe class Renderer : IDisposable
                 break;
             case ImageType.Filled:
                 source.Width *= image.SourceFraction;
-                Raylib.DrawTexturePro(page, source, dest, Vector2.Zero, 0f, tint);
+                Quad(page, source, dest, Vector2.Zero, 0f, tint);
                 break;
             default:
-                Raylib.DrawTexturePro(page, source, dest, Vector2.Zero, 0f, tint);
+                Quad(page, source, dest, Vector2.Zero, 0f, tint);
                 break;
         }
     }
@@ -216,7 +220,7 @@ internal sealed unsafe class Renderer : IDisposable
             if (label.ShadowOffset != Vector2.Zero)
             {
                 var shadow = at + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale;
-                Raylib.DrawTextEx(font, s, shadow, size, spacing, ToRaylib(label.ShadowColor));
+                Text(font, s, shadow, size, spacing, ToRaylib(label.ShadowColor), text.Length - 1);
             }
             if (label.OutlineWidth > 0f)
             {
@@ -225,10 +229,10 @@ internal sealed unsafe class Renderer : IDisposable
                 for (var k = 0; k < 8; k++)
                 {
                     var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
-                    Raylib.DrawTextEx(font, s, at + new Vector2(cos * o, sin * o), size, spacing, outline);
+                    Text(font, s, at + new Vector2(cos * o, sin * o), size, spacing, outline, text.Length - 1);
                 }
             }
-            Raylib.DrawTextEx(font, s, at, size, spacing, ToRaylib(label.DisplayColor));
+            Text(font, s, at, size, spacing, ToRaylib(label.DisplayColor), text.Length - 1);
         }
     }
 
@@ -244,7 +248,7 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Nine pieces: corners at their size times <paramref name="pixelScale"/>, edges and middle stretched.</summary>
-    private static void DrawSliced(Texture2D page, RRect source, SpriteBorder border, RRect dest, float pixelScale, RColor tint)
+    private void DrawSliced(Texture2D page, RRect source, SpriteBorder border, RRect dest, float pixelScale, RColor tint)
     {
         float l = border.Left * pixelScale, r = border.Right * pixelScale, t = border.Top * pixelScale, b = border.Bottom * pixelScale;
         // A rectangle smaller than its borders shrinks them in proportion.
@@ -272,13 +276,13 @@ internal sealed unsafe class Renderer : IDisposable
                 var dh = dy[row + 1] - dy[row];
                 if (dw <= 0f || dh <= 0f) continue;
                 var src = new RRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(page, src, new RRect(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, tint);
+                Quad(page, src, new RRect(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, tint);
             }
         }
     }
 
     /// <summary>The picture repeated at its own size from the upper-left corner, the last row and column cut.</summary>
-    private static void DrawTiled(Texture2D page, RRect source, RRect dest, float pixelScale, RColor tint)
+    private void DrawTiled(Texture2D page, RRect source, RRect dest, float pixelScale, RColor tint)
     {
         var tileW = source.Width * pixelScale;
         var tileH = source.Height * pixelScale;
@@ -290,9 +294,21 @@ internal sealed unsafe class Renderer : IDisposable
             {
                 var w = MathF.Min(tileW, dest.Width - x);
                 var src = new RRect(source.X, source.Y, source.Width * (w / tileW), source.Height * (h / tileH));
-                Raylib.DrawTexturePro(page, src, new RRect(dest.X + x, dest.Y + y, w, h), Vector2.Zero, 0f, tint);
+                Quad(page, src, new RRect(dest.X + x, dest.Y + y, w, h), Vector2.Zero, 0f, tint);
             }
         }
+    }
+
+    private void Quad(Texture2D page, RRect source, RRect dest, Vector2 origin, float rotation, RColor tint)
+    {
+        QuadsLastFrame++;
+        Raylib.DrawTexturePro(page, source, dest, origin, rotation, tint);
+    }
+
+    private void Text(Font font, sbyte* text, Vector2 at, float size, float spacing, RColor tint, int letters)
+    {
+        QuadsLastFrame += letters;
+        Raylib.DrawTextEx(font, text, at, size, spacing, tint);
     }
 
     private static RColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));

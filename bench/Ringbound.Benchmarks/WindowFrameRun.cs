@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Ringbound.Desktop;
+using Ringbound.Desktop.Art;
+using Ringbound.Desktop.Host;
+using Ringbound.Engine;
+using Color = Raylib_cs.Color;
+
+namespace Ringbound.Benchmarks;
+
+/// <summary>
+/// A timed window run (run it under a display or Xvfb): the sandbox at 1280 × 720 with the ball rolling,
+/// frame by frame, against a bare raylib loop that draws the same number of textured quads from the same
+/// atlas, in the same window and process. No frame pacing, so each figure is the frame's own CPU time.
+/// Also the managed bytes the game allocates per frame.
+/// </summary>
+internal static class WindowFrameRun
+{
+    private const int Warmup = 300;
+    private const int Measured = 1500;
+
+    public static void Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Ringbound frame benchmark");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var atlas = AtlasBuilder.Build();
+            var textures = AtlasTextures.Upload(atlas);
+            using var renderer = new Renderer(textures, FontSet.Load());
+            var setup = GameSetup.Create(new Options { Headless = true, Frames = 1, Level = 1 });
+            var engine = setup.Engine;
+            engine.Audio = new SilentAudio();
+            engine.Screen.SetSize(1280, 720);
+            var input = new ManualInput();
+            engine.InputSource = input;
+            var drawer = new TimedDrawer(renderer);
+            engine.Drawer = drawer;
+            engine.Begin(setup.StartIndex);
+            input.Press(Key.Right);
+            for (var i = 0; i < Warmup; i++) engine.RunFrame(1f / 60f);
+
+            var watch = new Stopwatch();
+            double game = 0, gameDraw = 0;
+            long quads = 0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Measured; i++)
+            {
+                // Back and forth along the course, so the camera keeps scrolling.
+                if (i % 400 == 0) { input.Release(Key.Right); input.Press(Key.Left); }
+                if (i % 400 == 200) { input.Release(Key.Left); input.Press(Key.Right); }
+                watch.Restart();
+                engine.RunFrame(1f / 60f);
+                game += watch.Elapsed.TotalMilliseconds;
+                gameDraw += drawer.UntilSwapMs;
+                quads += renderer.QuadsLastFrame;
+            }
+            var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Measured;
+            var perFrame = (int)(quads / Measured);
+
+            var (bare, bareDraw) = BareLoop(atlas, textures, perFrame);
+            Console.WriteLine($"quads per frame            {perFrame}");
+            Console.WriteLine($"game frame, ms             {game / Measured:F3}   (until the buffer swap {gameDraw / Measured:F3})");
+            Console.WriteLine($"bare raylib frame, ms      {bare:F3}   (until the buffer swap {bareDraw:F3})");
+            Console.WriteLine($"ratio game / bare          {game / Measured / bare:F3}");
+            Console.WriteLine($"allocated per frame, bytes {bytesPerFrame:F1}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The same number of quads a frame, picked from the atlas's sprites and placed over the screen.</summary>
+    private static (double Frame, double UntilSwap) BareLoop(Atlas atlas, AtlasTextures textures, int quads)
+    {
+        var random = new Random(3);
+        var picks = new (Texture2D Page, Rectangle Source, Rectangle Dest)[quads];
+        for (var i = 0; i < quads; i++)
+        {
+            var sprite = atlas.Entries[random.Next(atlas.Entries.Count)].Info.ToSprite();
+            sprite.AtlasIndex = atlas.IndexOf(sprite.Name);
+            textures.TryGet(sprite, out var page, out var source);
+            picks[i] = (page, source, new Rectangle(random.Next(1280), random.Next(720), 60, 60));
+        }
+        var watch = new Stopwatch();
+        double frame = 0, untilSwap = 0;
+        for (var f = 0; f < Warmup + Measured; f++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            for (var i = 0; i < picks.Length; i++) Raylib.DrawTexturePro(picks[i].Page, picks[i].Source, picks[i].Dest, Vector2.Zero, 0f, Color.White);
+            var beforeSwap = watch.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            if (f < Warmup) continue;
+            untilSwap += beforeSwap;
+            frame += watch.Elapsed.TotalMilliseconds;
+        }
+        return (frame / Measured, untilSwap / Measured);
+    }
+
+    private sealed class TimedDrawer(Renderer renderer) : IFrameDrawer
+    {
+        private readonly Stopwatch _watch = new();
+
+        public double UntilSwapMs { get; private set; }
+
+        public void Draw(GameEngine engine)
+        {
+            _watch.Restart();
+            Raylib.BeginDrawing();
+            renderer.Draw(engine);
+            UntilSwapMs = _watch.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+        }
+    }
+}
