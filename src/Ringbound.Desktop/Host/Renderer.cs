@@ -57,6 +57,7 @@ internal sealed unsafe class Renderer : IDisposable
             if (!r.ShouldDraw) continue;
             if (r is SpriteRenderer sprite) DrawSprite(sprite, view, alpha);
             else if (r is TileLayer tiles) DrawTiles(tiles, view);
+            else if (r is Backdrop backdrop) DrawBackdrop(backdrop, view);
         }
     }
 
@@ -138,6 +139,32 @@ internal sealed unsafe class Renderer : IDisposable
                 var right = MathF.Round(view.ToScreen(layer.CellCorner(x + 1, 0)).X);
                 Quad(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
             }
+        }
+    }
+
+    private void DrawBackdrop(Backdrop layer, in View view)
+    {
+        if (!_atlas.TryGet(layer.Sprite!, out var page, out var source)) return;
+        var tint = ToRaylib(layer.Color);
+        if (layer.FillScreen)
+        {
+            Quad(page, source, new RRect(0f, 0f, view.Width, view.Height), Vector2.Zero, 0f, tint);
+            return;
+        }
+        var size = layer.Sprite!.Size * layer.Scale;
+        var corner = layer.CornerFor(view.Center);
+        var top = MathF.Round(view.ToScreen(corner + new Vector2(0f, size.Y)).Y);
+        var bottom = MathF.Round(view.ToScreen(corner).Y);
+        if (bottom < 0f || top > view.Height) return;
+        var visible = view.VisibleWorld;
+        var first = corner.X;
+        if (layer.RepeatX) first += MathF.Floor((visible.X - corner.X) / size.X) * size.X;
+        for (var x = first; x < visible.X + visible.Width; x += size.X)
+        {
+            var left = MathF.Round(view.ToScreen(new Vector2(x, 0f)).X);
+            var right = MathF.Round(view.ToScreen(new Vector2(x + size.X, 0f)).X);
+            if (right >= 0f) Quad(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+            if (!layer.RepeatX) break;
         }
     }
 
@@ -327,6 +354,12 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly struct View(Vector2 center, float pixelsPerUnit, int width, int height)
     {
         public float PixelsPerUnit { get; } = pixelsPerUnit;
+
+        public Vector2 Center => center;
+
+        public int Width => width;
+
+        public int Height => height;
 
         public Vector2 ToScreen(Vector2 world) =>
             new(width * 0.5f + (world.X - center.X) * PixelsPerUnit, height * 0.5f - (world.Y - center.Y) * PixelsPerUnit);
