@@ -6,25 +6,28 @@ namespace Ringbound.Engine.Audio;
 /// </summary>
 public sealed class RecordingAudioBackend(GameClock clock) : IAudioBackend
 {
+    /// <summary>The notes keep the most recent requests only, so a long headless run does not grow without end.</summary>
+    public const int MaxNotes = 4096;
+
     private readonly Dictionary<int, Voice> _voices = [];
 
     public bool Muted { get; set; }
 
-    /// <summary>Every play asked for, in order, and whether it could be heard.</summary>
+    /// <summary>The plays asked for, in order, and whether they could be heard (the last <see cref="MaxNotes"/>).</summary>
     public List<PlayRequest> Played { get; } = [];
 
-    /// <summary>Voices stopped, in order.</summary>
+    /// <summary>Voices stopped, in order (the last <see cref="MaxNotes"/>).</summary>
     public List<int> Stopped { get; } = [];
 
     public void Play(int voice, AudioClip clip, float volume)
     {
-        Played.Add(new PlayRequest(voice, clip, volume, Audible: !Muted));
+        Note(Played, new PlayRequest(voice, clip, volume, Audible: !Muted));
         _voices[voice] = new Voice(clip, volume, clock.RealTime);
     }
 
     public void Stop(int voice)
     {
-        Stopped.Add(voice);
+        Note(Stopped, voice);
         _voices.Remove(voice);
     }
 
@@ -41,6 +44,12 @@ public sealed class RecordingAudioBackend(GameClock clock) : IAudioBackend
 
     /// <summary>The volume of the voice's sound, or 0 when it plays none.</summary>
     public float VolumeOf(int voice) => IsPlaying(voice) ? _voices[voice].Volume : 0f;
+
+    private static void Note<T>(List<T> notes, T item)
+    {
+        if (notes.Count >= MaxNotes) notes.RemoveRange(0, MaxNotes / 2);
+        notes.Add(item);
+    }
 
     private readonly record struct Voice(AudioClip Clip, float Volume, double StartedAt);
 }

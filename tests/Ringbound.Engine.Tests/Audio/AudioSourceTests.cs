@@ -20,6 +20,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_recording_backend_keeps_only_the_latest_notes_in_a_long_run()
+    {
+        var source = Source();
+        source.Clip = Ring;
+        for (var i = 0; i < RecordingAudioBackend.MaxNotes * 3; i++) source.Play();
+        source.Clip = Boom;
+        source.Play();
+
+        Assert.InRange(Backend.Played.Count, RecordingAudioBackend.MaxNotes / 2, RecordingAudioBackend.MaxNotes);
+        Assert.Same(Boom, Backend.Played[^1].Clip);
+    }
+
+    [Fact]
     public void A_new_play_replaces_the_sound_that_was_playing()
     {
         var source = Source();
