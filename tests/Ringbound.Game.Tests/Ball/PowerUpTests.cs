@@ -133,6 +133,31 @@ public sealed class PowerUpTests
         Assert.Equal(big ? "Big" : "Small", animator.CurrentStateName);
     }
 
+    [Fact]
+    public void After_the_hit_burst_the_ball_is_not_seen_until_a_size_is_set_again()
+    {
+        using var lab = Lab.Floor();
+        var look = lab.Ball.SceneObject.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!;
+        var animator = lab.Ball.SceneObject.GetComponentInChildren<Engine.Animation.Animator>()!;
+        lab.Frames(20);
+        Assert.True(look.Visible);
+
+        // What the level does when the ball is hit.
+        animator.SetBool(AnimatorParams.beSmaller, false);
+        animator.SetBool(AnimatorParams.beBigger, false);
+        animator.SetTrigger(AnimatorParams.getBoomTrigger);
+        lab.Frames(2);
+        Assert.Equal("Boom", animator.CurrentStateName);
+        Assert.Equal("ball_burst", look.Sprite!.Name);
+        lab.Frames(60);
+        Assert.False(look.Visible);
+
+        lab.Ball.PlayerBeBigger();
+        lab.Frames(2);
+        Assert.True(look.Visible);
+        Assert.Equal("ball_big", look.Sprite!.Name);
+    }
+
     private const string Items = """
         { "name": "Grow", "tag": "BigItem", "layer": "Item", "position": [10.5, 3.5], "components": { "CircleCollider": { "IsTrigger": true, "Radius": 0.35 } } },
         { "name": "Shrink", "tag": "SmallItems", "layer": "Item", "position": [20.5, 3.5], "components": { "CircleCollider": { "IsTrigger": true, "Radius": 0.35 } } },
