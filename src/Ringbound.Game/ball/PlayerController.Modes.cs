@@ -45,78 +45,60 @@ public sealed partial class PlayerController
 
     public void ChangPlayerToDynamic() => myBody.BodyType = BodyType.Dynamic;
 
-    public void CountDownTimerForFastItems()
-    {
-        timeLeft = countDownTimerMax;
-        timer.SetActive(true);
-        countdownTimerFlagOfFastItems = true;
-    }
+    public void CountDownTimerForFastItems() => StartPowerUp(ref timeLeft, timer, ref countdownTimerFlagOfFastItems);
 
-    public void CountDownTimerForFlyItems()
-    {
-        timeLeft2 = countDownTimerMax;
-        timer2.SetActive(true);
-        countdowntimerFlagOfFlyItems = true;
-    }
+    public void CountDownTimerForFlyItems() => StartPowerUp(ref timeLeft2, timer2, ref countdowntimerFlagOfFlyItems);
 
-    public void CountDownTimerForChangeGravity()
+    public void CountDownTimerForChangeGravity() => StartPowerUp(ref timeLeft3, timer3, ref coundownTimerFlagOfChangeGravityItems);
+
+    /// <summary>Starting a power-up that runs already gives it its full time again.</summary>
+    private void StartPowerUp(ref float remaining, SceneObject bar, ref bool running)
     {
-        timeLeft3 = countDownTimerMax;
-        timer3.SetActive(true);
-        coundownTimerFlagOfChangeGravityItems = true;
+        remaining = countDownTimerMax;
+        bar.SetActive(true);
+        running = true;
     }
 
     private void CountGetFasstItem()
     {
         if (!countdownTimerFlagOfFastItems) return;
-        if (timeLeft > 0f)
-        {
-            timeLeft -= Clock.FrameTime;
-            ShowFill(timer, timeLeft);
-            MoveRightForce = FastSpeedCap;
-        }
-        else
-        {
-            timer.SetActive(false);
-            countdownTimerFlagOfFastItems = false;
-            timeLeft = countDownTimerMax;
-            MoveRightForce = NormalSpeedCap;
-        }
+        MoveRightForce = CountDown(ref timeLeft, timer, ref countdownTimerFlagOfFastItems) ? FastSpeedCap : NormalSpeedCap;
     }
 
     private void CountGetFlyItem()
     {
-        if (!countdowntimerFlagOfFlyItems) return;
-        if (timeLeft2 > 0f)
-        {
-            timeLeft2 -= Clock.FrameTime;
-            ShowFill(timer2, timeLeft2);
-        }
-        else
-        {
-            timer2.SetActive(false);
-            countdowntimerFlagOfFlyItems = false;
-            timeLeft2 = countDownTimerMax;
-        }
+        if (countdowntimerFlagOfFlyItems) CountDown(ref timeLeft2, timer2, ref countdowntimerFlagOfFlyItems);
     }
 
     private void CountGetGravityItem()
     {
         if (!coundownTimerFlagOfChangeGravityItems) return;
-        if (timeLeft3 > 0f)
+        if (CountDown(ref timeLeft3, timer3, ref coundownTimerFlagOfChangeGravityItems))
         {
-            timeLeft3 -= Clock.FrameTime;
-            ShowFill(timer3, timeLeft3);
             myBody.GravityScale = -1f;
+            return;
         }
-        else
+        SceneObject.GetComponent<ConstantForce>()!.Force = Vector2.Zero;
+        myBody.GravityScale = 1f;
+    }
+
+    /// <summary>
+    /// One physics step of a running power-up: true while it runs (the caller applies its running effect), false in
+    /// the step that ends it (bar hidden, flag cleared, time back to full; the caller applies the end effect).
+    /// The step in which the time falls to 0 or below still runs; the power-up ends in the next.
+    /// </summary>
+    private bool CountDown(ref float remaining, SceneObject bar, ref bool running)
+    {
+        if (remaining > 0f)
         {
-            timer3.SetActive(false);
-            SceneObject.GetComponent<ConstantForce>()!.Force = Vector2.Zero;
-            coundownTimerFlagOfChangeGravityItems = false;
-            timeLeft3 = countDownTimerMax;
-            myBody.GravityScale = 1f;
+            remaining -= Clock.FrameTime;
+            ShowFill(bar, remaining);
+            return true;
         }
+        bar.SetActive(false);
+        running = false;
+        remaining = countDownTimerMax;
+        return false;
     }
 
     /// <summary>The bar shows the fraction of the power-up's time that is left; the last running step shows 0 or less.</summary>
