@@ -5,7 +5,8 @@ namespace Ringbound.Desktop.Art;
 
 /// <summary>
 /// The 64×64 world tiles. Every texture here repeats every 64 pixels, so the fill of a top tile, the
-/// fill tile and the slopes all line up with each other wherever they are placed on the grid.
+/// fill tile, the slopes and the cells under them all line up with each other wherever they are placed
+/// on the grid.
 /// </summary>
 internal static class TileArt
 {
