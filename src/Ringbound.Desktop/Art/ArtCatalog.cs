@@ -36,6 +36,12 @@ public static class ArtCatalog
         Tile("ground2_slope_up", Tiling.None, TileArt.Ground2SlopeUp),
         Tile("ground2_slope_down", Tiling.None, TileArt.Ground2SlopeDown),
 
+        // the fill under a slope cell: the slope's cap runs on into its upper corner
+        Tile("ground_under_slope_up", Tiling.None, TileArt.GroundUnderSlopeUp),
+        Tile("ground_under_slope_down", Tiling.None, TileArt.GroundUnderSlopeDown),
+        Tile("ground2_under_slope_up", Tiling.None, TileArt.Ground2UnderSlopeUp),
+        Tile("ground2_under_slope_down", Tiling.None, TileArt.Ground2UnderSlopeDown),
+
         // rings: both halves of a ring share one frame and pivot
         Sprite("ring_small_back", 44, 72, RingArt.SmallBack),
         Sprite("ring_small_front", 44, 72, RingArt.SmallFront),

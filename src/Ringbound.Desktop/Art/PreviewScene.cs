@@ -3,32 +3,36 @@ namespace Ringbound.Desktop.Art;
 /// <summary>A mock level put together from the sprites, to judge them side by side as a player sees them.</summary>
 internal static class PreviewScene
 {
+    // Level-grid text, drawn with the variants a level would show: a hill of each ground kind with a long
+    // slope up, a flat top and a slope down, a pool between them and a row of bricks.
     private static readonly string[] Grid =
     [
-        "................",
-        "................",
-        "................",
-        "..........BBB...",
-        "................",
-        "....../TT\\......",
-        "TTTTT/GGGG\\~~~/t",
-        "GGGGGGGGGGGwwwug",
-        "GGGGGGGGGGGGGGgg",
+        "                          ",
+        "                          ",
+        "                          ",
+        "            BBB           ",
+        "                          ",
+        "     JGGL           jHHl  ",
+        "    JGGGGL         jHHHHl ",
+        "   JGGGGGGL       jHHHHHHl",
+        "GGGGGGGGGGGGG~~~HHHHHHHHHH",
+        "GGGGGGGGGGGGG~~~HHHHHHHHHH",
+        "GGGGGGGGGGGGGGGGHHHHHHHHHH",
     ];
 
     private static readonly (string Name, float X, float Y)[] Things =
     [
-        ("cloud", 2.5f, 1.2f), ("cloud", 11f, 0.8f),
-        ("checkpoint", 1.5f, 5.3f), ("ring_small_back", 4.5f, 5.1f), ("ball_small", 4.5f, 5.2f), ("ball_small_shine", 4.5f, 5.2f), ("ring_small_front", 4.5f, 5.1f),
-        ("item_big", 7.5f, 3.9f), ("item_small", 8.5f, 3.9f), ("item_fast", 9.5f, 3.2f), ("item_fly", 10.5f, 2.2f), ("item_gravity", 11.5f, 2.2f), ("life", 12.5f, 2.2f),
-        ("enemy", 8f, 4.55f), ("ring_big_back", 13.5f, 4.7f), ("ball_big", 13.5f, 4.9f), ("ball_big_shine", 13.5f, 4.9f), ("ring_big_front", 13.5f, 4.7f),
-        ("bomb", 1.5f, 0.9f), ("spinner", 5.5f, 2.5f), ("box", 3.5f, 4.5f), ("box_broken", 2.5f, 4.5f), ("moving_brick", 13f, 1.8f),
-        ("platform_big", 0.5f, 2.8f), ("platform_small", 1.5f, 2.8f), ("gate", 15.5f, 4.5f), ("door", 14.7f, 4.5f), ("checkpoint_touched", 7f, 1.8f), ("ball_burst", 10f, 5.2f),
+        ("cloud", 2.5f, 1.2f), ("cloud", 11f, 0.8f), ("cloud", 21f, 1.6f),
+        ("checkpoint", 1.5f, 7.3f), ("ring_small_back", 6.5f, 4.46f), ("ball_small", 6.5f, 4.56f), ("ball_small_shine", 6.5f, 4.56f), ("ring_small_front", 6.5f, 4.46f),
+        ("item_big", 13.5f, 6.4f), ("item_small", 14.5f, 6.4f), ("item_fast", 15.5f, 6.4f), ("item_fly", 9.5f, 4.9f), ("item_gravity", 10.5f, 5.9f), ("life", 18.5f, 5.4f),
+        ("enemy", 17f, 7.55f), ("ring_big_back", 21.5f, 4.19f), ("ball_big", 21.5f, 4.39f), ("ball_big_shine", 21.5f, 4.39f), ("ring_big_front", 21.5f, 4.19f),
+        ("bomb", 1.5f, 0.9f), ("spinner", 5.5f, 2.5f), ("box", 11.5f, 2.5f), ("box_broken", 14.5f, 2.5f), ("moving_brick", 17.5f, 3.2f),
+        ("platform_big", 0.5f, 3.8f), ("platform_small", 1.5f, 3.8f), ("gate", 11.6f, 7f), ("door", 10.8f, 7f), ("checkpoint_touched", 8.5f, 1.8f), ("ball_burst", 24.5f, 2.5f),
     ];
 
     public static Image Render()
     {
-        const int tile = 64;
+        const int tile = TileMock.Cell;
         var width = Grid[0].Length * tile;
         var height = Grid.Length * tile;
         var canvas = Canvas.Create(width, height);
@@ -39,28 +43,7 @@ internal static class PreviewScene
             var image = ArtCatalog.Render(hill);
             for (var x = hill == "hill_far" ? -100 : -300; x < width; x += image.Width) canvas.Draw(image, x, height - image.Height - (hill == "hill_far" ? 90 : 40));
         }
-        for (var row = 0; row < Grid.Length; row++)
-        {
-            for (var col = 0; col < Grid[row].Length; col++)
-            {
-                var name = Grid[row][col] switch
-                {
-                    'T' => "ground_top",
-                    'G' => "ground",
-                    't' => "ground2_top",
-                    'g' => "ground2",
-                    '/' => "slope_up",
-                    '\\' => "slope_down",
-                    'u' => "ground2_slope_up",
-                    'B' => "blue_brick",
-                    'W' => "wall",
-                    '~' => "water_top",
-                    'w' => "water",
-                    _ => null,
-                };
-                if (name != null && ArtCatalog.Contains(name)) canvas.Draw(ArtCatalog.Render(name), col * tile, row * tile);
-            }
-        }
+        TileMock.Draw(canvas, Grid);
         foreach (var (name, x, y) in Things)
         {
             var info = ArtCatalog.Find(name);

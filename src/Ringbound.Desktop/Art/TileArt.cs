@@ -5,12 +5,12 @@ namespace Ringbound.Desktop.Art;
 
 /// <summary>
 /// The 64×64 world tiles. Every texture here repeats every 64 pixels, so the fill of a top tile, the
-/// fill tile and the slopes all line up with each other wherever they are placed on the grid.
+/// fill tile, the slopes and the cells under them all line up with each other wherever they are placed
+/// on the grid.
 /// </summary>
 internal static class TileArt
 {
     private const int Size = 64;
-    private const float Diagonal = 90.50967f; // 64·√2: the length of a slope's surface
 
     private static readonly GroundKind Earth = new(
         Palette.GrassLight, Palette.Grass, Palette.GrassDark, Palette.SoilDeep.Alpha(0.55f), EarthFill, Scallops: 3, CapDepth: 12f, Bump: 5f);
@@ -18,21 +18,29 @@ internal static class TileArt
     private static readonly GroundKind Frost = new(
         Palette.Snow, Palette.SnowShade, Palette.SnowDeep, Palette.SlateDeep.Alpha(0.6f), SlateFill, Scallops: 4, CapDepth: 10f, Bump: 6f);
 
-    public static void GroundTop(Canvas c) => Top(c, Earth);
+    public static void GroundTop(Canvas c) => Ground(c, Earth, Surface.Flat);
 
     public static void Ground(Canvas c) => EarthFill(c);
 
-    public static void Ground2Top(Canvas c) => Top(c, Frost);
+    public static void Ground2Top(Canvas c) => Ground(c, Frost, Surface.Flat);
 
     public static void Ground2(Canvas c) => SlateFill(c);
 
-    public static void SlopeUp(Canvas c) => Slope(c, Earth);
+    public static void SlopeUp(Canvas c) => Ground(c, Earth, Surface.SlopeUp);
 
-    public static void SlopeDown(Canvas c) => Mirrored(c, SlopeUp);
+    public static void SlopeDown(Canvas c) => Ground(c, Earth, Surface.SlopeDown);
 
-    public static void Ground2SlopeUp(Canvas c) => Slope(c, Frost);
+    public static void Ground2SlopeUp(Canvas c) => Ground(c, Frost, Surface.SlopeUp);
 
-    public static void Ground2SlopeDown(Canvas c) => Mirrored(c, Ground2SlopeUp);
+    public static void Ground2SlopeDown(Canvas c) => Ground(c, Frost, Surface.SlopeDown);
+
+    public static void GroundUnderSlopeUp(Canvas c) => Ground(c, Earth, Surface.UnderSlopeUp);
+
+    public static void GroundUnderSlopeDown(Canvas c) => Ground(c, Earth, Surface.UnderSlopeDown);
+
+    public static void Ground2UnderSlopeUp(Canvas c) => Ground(c, Frost, Surface.UnderSlopeUp);
+
+    public static void Ground2UnderSlopeDown(Canvas c) => Ground(c, Frost, Surface.UnderSlopeDown);
 
     public static void Wall(Canvas c) =>
         Bricks(c, rowHeight: 32, bricksPerRow: 2, rowShift: 16, Palette.StoneLight, Palette.Stone, Palette.StoneDark, Palette.Mortar, radius: 6f, seed: 31);
@@ -77,92 +85,71 @@ internal static class TileArt
 
     private static Mask Full(Canvas c) => Shapes.RoundedRect(c.Area, 0f, 0f, c.Width, c.Height, 0f);
 
-    /// <summary>A top tile: the fill, then a cap whose lower edge hangs in scallops, with its shadow on the fill.</summary>
-    private static void Top(Canvas c, GroundKind kind)
+    /// <summary>
+    /// A tile of ground whose surface runs along <paramref name="surface"/>: the fill below it and the cap
+    /// hanging from it. The cap is the flat cap sheared column by column onto the surface, so its depth
+    /// measured straight down is the same on flat ground and on slopes, and where a slope meets flat
+    /// ground or the next slope the two caps meet at the same depth.
+    /// </summary>
+    private static void Ground(Canvas c, GroundKind kind, Surface surface)
     {
+        var below = new VectorPath().AddPolygon(
+            [new Vector2(0f, surface.At(0f)), new Vector2(Size, surface.At(Size)), new Vector2(Size, Size), new Vector2(0f, Size)]);
+        c.Clip = c.PathMask(below);
         kind.Fill(c);
-        var cap = CapPath(kind, 0f);
-        var shadow = CapPath(kind, 3f);
-        c.FillPath(shadow, kind.Shadow);
-        c.FillPath(cap, Paint.Vertical(0f, kind.CapDepth + kind.Bump, kind.CapLight, kind.CapDark));
-        c.Fill(c.PathMask(cap).Intersect(Shapes.RoundedRect(c.Area, 0f, -4f, Size, 9f, 0f)), kind.CapLight.Lighter(0.35f), BlendMode.Atop, 0.7f);
-        CapSpeckles(c, kind, cap);
+
+        // the cap carries on past the edges by itself (see the speckles): wrapping would paint it twice
+        var wrapped = c.WrapX;
+        c.WrapX = false;
+        var cap = CapPath(kind, surface, 0f);
+        c.FillPath(CapPath(kind, surface, 3f), kind.Shadow);
+        var depth = kind.CapDepth + kind.Bump;
+        c.FillPath(cap, Paint.Procedural((x, y) =>
+            Colors.MixPremultiplied(kind.CapLight, kind.CapDark, Math.Clamp((y - surface.At(x)) / depth, 0f, 1f))));
+        var capMask = c.PathMask(cap);
+        var lip = new VectorPath().AddPolygon(
+            [new Vector2(0f, surface.At(0f) - 4f), new Vector2(Size, surface.At(Size) - 4f), new Vector2(Size, surface.At(Size) + 5f), new Vector2(0f, surface.At(0f) + 5f)]);
+        c.Fill(capMask.Intersect(c.PathMask(lip)), kind.CapLight.Lighter(0.35f), BlendMode.Atop, 0.7f);
+        CapSpeckles(c, kind, surface, capMask);
+        c.WrapX = wrapped;
+        c.Clip = null;
     }
 
-    private static VectorPath CapPath(GroundKind kind, float drop)
+    private static VectorPath CapPath(GroundKind kind, Surface surface, float drop)
     {
-        // exactly one tile wide: with wrapping on, anything wider would be drawn twice at the seam
-        var path = new VectorPath().MoveTo(0f, -4f);
-        for (var x = 0f; x <= Size; x += 1f) path.LineTo(x, CapEdge(kind, x, Size) + drop);
-        return path.LineTo(Size, -4f).Close();
+        // exactly one tile wide: the neighbour draws what lies beyond the edge, and the cap's upper edge
+        // stands clear of the surface so that only the clip below the surface shapes it there
+        var path = new VectorPath().MoveTo(0f, surface.At(0f) - 4f);
+        for (var x = 0f; x <= Size; x += 1f) path.LineTo(x, surface.At(x) + CapEdge(kind, x) + drop);
+        return path.LineTo(Size, surface.At(Size) - 4f).Close();
     }
 
-    /// <summary>Depth of the cap at distance <paramref name="u"/> along a surface of length <paramref name="length"/>.</summary>
-    private static float CapEdge(GroundKind kind, float u, float length)
+    /// <summary>Depth of the cap below the surface over column <paramref name="x"/>; it repeats every tile.</summary>
+    private static float CapEdge(GroundKind kind, float x)
     {
-        var s = MathF.Abs(MathF.Sin(u * MathF.PI * kind.Scallops / length));
+        var s = MathF.Abs(MathF.Sin(x * MathF.PI * kind.Scallops / Size));
         return kind.CapDepth + (kind.Bump * MathF.Pow(s, 0.6f));
     }
 
-    private static void CapSpeckles(Canvas c, GroundKind kind, VectorPath cap)
+    private static void CapSpeckles(Canvas c, GroundKind kind, Surface surface, Mask capMask)
     {
         var previous = c.Clip;
-        c.Clip = c.PathMask(cap);
+        c.Clip = previous is null ? capMask : capMask.Intersect(previous);
         for (var i = 0; i < 7; i++)
         {
             var x = (Noise.Hash(i, 11) * Size) + 2f;
             var y = 4f + (Noise.Hash(i, 12) * (kind.CapDepth - 2f));
-            c.Line(new Vector2(x, y), new Vector2(x + 3f, y - 2f), 1.6f, kind.CapLight.Lighter(0.4f), opacity: 0.8f);
+
+            // a speckle that runs over the right edge goes on at the left edge of the next tile, whose
+            // surface continues this one's: the copy one tile to the left is that continuation
+            for (var copy = x; copy > -Size; copy -= Size)
+            {
+                var a = new Vector2(copy, surface.At(copy) + y);
+                var b = new Vector2(copy + 3f, surface.At(copy + 3f) + y - 2f);
+                c.Line(a, b, 1.6f, kind.CapLight.Lighter(0.4f), opacity: 0.8f);
+            }
         }
         c.Clip = previous;
-    }
-
-    /// <summary>A 45° slope rising to the right: the fill below the diagonal and the cap along it.</summary>
-    private static void Slope(Canvas c, GroundKind kind)
-    {
-        var below = new VectorPath().AddPolygon([new Vector2(0f, Size), new Vector2(Size, 0f), new Vector2(Size, Size)]);
-        c.Clip = c.PathMask(below);
-        kind.Fill(c);
-
-        // the surface runs from the lower left corner to the upper right one; "in" points into the ground
-        var along = new Vector2(1f, -1f) / MathF.Sqrt(2f);
-        var inward = new Vector2(1f, 1f) / MathF.Sqrt(2f);
-        var origin = new Vector2(0f, Size);
-        VectorPath Cap(float drop)
-        {
-            var path = new VectorPath();
-            var start = origin + (along * -24f) - (inward * 6f);
-            path.MoveTo(start.X, start.Y);
-            for (var u = -24f; u <= Diagonal + 24f; u += 1f)
-            {
-                // the cap thins to nothing at the low corner, so it ends there instead of being cut off by the tile below
-                var depth = Math.Min(CapEdge(kind, u, Diagonal) + drop, Math.Max(0f, u * 0.7f));
-                var p = origin + (along * u) + (inward * depth);
-                path.LineTo(p.X, p.Y);
-            }
-            var end = origin + (along * (Diagonal + 24f)) - (inward * 6f);
-            return path.LineTo(end.X, end.Y).Close();
-        }
-        var cap = Cap(0f);
-        c.FillPath(Cap(3f), kind.Shadow);
-        var depth = kind.CapDepth + kind.Bump;
-        var surfaceMid = origin + (along * (Diagonal / 2f));
-        c.FillPath(cap, Paint.Linear(surfaceMid, surfaceMid + (inward * depth), kind.CapLight, kind.CapDark));
-        var lip = new VectorPath();
-        var l0 = origin + (along * -24f) - (inward * 6f);
-        var l1 = origin + (along * (Diagonal + 24f)) - (inward * 6f);
-        var l2 = l1 + (inward * 10f);
-        var l3 = l0 + (inward * 10f);
-        lip.AddPolygon([l0, l1, l2, l3]);
-        c.Fill(c.PathMask(cap).Intersect(c.PathMask(lip)), kind.CapLight.Lighter(0.35f), BlendMode.Atop, 0.7f);
-        c.Clip = null;
-    }
-
-    private static void Mirrored(Canvas c, Action<Canvas> painter)
-    {
-        var scratch = Canvas.Create(c.Width, c.Height);
-        painter(scratch);
-        c.Draw(scratch.Image.FlippedHorizontally(), 0, 0);
     }
 
     private static void EarthFill(Canvas c)
@@ -226,6 +213,22 @@ internal static class TileArt
         }
         c.WrapX = wasX;
         c.WrapY = wasY;
+    }
+
+    /// <summary>
+    /// The height of the ground's surface over each column of a tile: <c>y = Offset + (Rise · x)</c>, in
+    /// pixels down from the tile's top. The fill cell under a slope cell carries the same line raised by a
+    /// tile, so the cap that hangs from the slope over the cell boundary goes on in the cell below.
+    /// </summary>
+    private readonly record struct Surface(float Offset, float Rise)
+    {
+        public static readonly Surface Flat = new(0f, 0f);
+        public static readonly Surface SlopeUp = new(Size, -1f);
+        public static readonly Surface SlopeDown = new(0f, 1f);
+        public static readonly Surface UnderSlopeUp = new(0f, -1f);
+        public static readonly Surface UnderSlopeDown = new(-Size, 1f);
+
+        public float At(float x) => Offset + (Rise * x);
     }
 
     private sealed record GroundKind(Color CapLight, Color CapMid, Color CapDark, Color Shadow, Action<Canvas> Fill, int Scallops, float CapDepth, float Bump);

@@ -91,8 +91,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             {
                 var kind = grid.At(x, y);
                 if (kind is null) continue;
-                var above = grid.At(x, y + 1);
-                var sprite = kind.Top is not null && (above is null || above.Group != kind.Group) ? kind.Top : kind.Sprite ?? kind.Top;
+                var sprite = kind.SpriteUnder(grid.At(x, y + 1));
                 if (sprite is null) continue;
                 var i = layers.FindIndex(l => l.Order == kind.SortingOrder && l.Tint == kind.Tint);
                 if (i < 0)

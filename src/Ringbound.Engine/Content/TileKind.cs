@@ -38,6 +38,15 @@ public sealed class TileKind
     /// <summary>The look of a cell whose upper neighbour is not of the same group (a grass edge, a water surface).</summary>
     public Sprite? Top { get; init; }
 
+    /// <summary>
+    /// The look of a cell under a <see cref="TileShape.SlopeUp"/> of the same group, whose surface cap runs on
+    /// past the slope cell's lower left corner into this cell's upper left one.
+    /// </summary>
+    public Sprite? UnderSlopeUp { get; init; }
+
+    /// <summary>The look of a cell under a <see cref="TileShape.SlopeDown"/> of the same group: <see cref="UnderSlopeUp"/> mirrored.</summary>
+    public Sprite? UnderSlopeDown { get; init; }
+
     /// <summary>Kinds of one group cover each other for the choice of <see cref="Top"/>: ground under a ground slope is no top.</summary>
     public required string Group { get; init; }
 
@@ -47,6 +56,19 @@ public sealed class TileKind
 
     /// <summary>Friction of the kind's colliders; null keeps the collider's own.</summary>
     public float? Friction { get; init; }
+
+    /// <summary>The look of a cell of this kind with a cell of <paramref name="above"/> (null: none) over it.</summary>
+    public Sprite? SpriteUnder(TileKind? above)
+    {
+        if (above is null || above.Group != Group) return Top ?? Sprite;
+        var corner = above.Shape switch
+        {
+            TileShape.SlopeUp => UnderSlopeUp,
+            TileShape.SlopeDown => UnderSlopeDown,
+            _ => null,
+        };
+        return corner ?? Sprite ?? Top;
+    }
 
     /// <summary>Solid cells of another kind that a slope's collider may take in below it.</summary>
     public bool CanFillUnder(TileKind slope) =>

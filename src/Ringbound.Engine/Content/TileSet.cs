@@ -11,7 +11,7 @@ internal sealed class TileSet
 {
     public const string DefaultFile = "tiles.json";
 
-    private static readonly string[] KindKeys = ["shape", "collision", "layer", "tag", "sprite", "top", "group", "sortingOrder", "tint", "friction"];
+    private static readonly string[] KindKeys = ["shape", "collision", "layer", "tag", "sprite", "top", "underSlopeUp", "underSlopeDown", "group", "sortingOrder", "tint", "friction"];
     private static readonly string[] ShapeNames = ["block", "slopeUp", "slopeDown"];
     private static readonly string[] CollisionNames = ["solid", "trigger", "none"];
 
@@ -72,6 +72,8 @@ internal sealed class TileSet
         if (node.Get("tag") is { } t) ok &= Read.String(t, subject + ".tag", faults, out tag, "a tag");
         var sprite = node.Get("sprite") is { } sp ? context.Sprite(sp, subject + ".sprite") : null;
         var top = node.Get("top") is { } tp ? context.Sprite(tp, subject + ".top") : null;
+        var underUp = node.Get("underSlopeUp") is { } uu ? context.Sprite(uu, subject + ".underSlopeUp") : null;
+        var underDown = node.Get("underSlopeDown") is { } ud ? context.Sprite(ud, subject + ".underSlopeDown") : null;
         var group = p.Name;
         if (node.Get("group") is { } g) ok &= Read.String(g, subject + ".group", faults, out group, "a group name");
         long order = 0;
@@ -87,7 +89,7 @@ internal sealed class TileSet
         if (!ok) return null;
         return new TileKind
         {
-            Name = p.Name, Shape = shape, Collision = collision, Layer = layer, Tag = tag, Sprite = sprite, Top = top,
+            Name = p.Name, Shape = shape, Collision = collision, Layer = layer, Tag = tag, Sprite = sprite, Top = top, UnderSlopeUp = underUp, UnderSlopeDown = underDown,
             Group = group, SortingOrder = (int)order, Tint = tint, Friction = friction,
         };
     }

@@ -11,6 +11,7 @@ public class CatalogTests
         "ball_small", "ball_big", "ball_burst",
         "ground_top", "ground", "ground2_top", "ground2", "wall", "water", "water_top", "blue_brick",
         "slope_up", "slope_down", "ground2_slope_up", "ground2_slope_down",
+        "ground_under_slope_up", "ground_under_slope_down", "ground2_under_slope_up", "ground2_under_slope_down",
         "ring_small_back", "ring_small_front", "ring_big_back", "ring_big_front",
         "checkpoint", "checkpoint_touched", "gate", "door",
         "enemy", "moving_brick", "bomb", "spinner", "box", "box_broken",
@@ -65,7 +66,7 @@ public class CatalogTests
     public void WorldArtIsSixtyFourPixelsAUnitAndTilesAreOneUnit()
     {
         foreach (var info in ArtCatalog.Sprites) Assert.Equal(64f, info.PixelsPerUnit);
-        foreach (var name in new[] { "ground_top", "ground", "ground2_top", "ground2", "wall", "water", "water_top", "blue_brick", "slope_up", "slope_down", "ground2_slope_up", "ground2_slope_down", "box" })
+        foreach (var name in new[] { "ground_top", "ground", "ground2_top", "ground2", "wall", "water", "water_top", "blue_brick", "slope_up", "slope_down", "ground2_slope_up", "ground2_slope_down", "ground_under_slope_up", "ground_under_slope_down", "ground2_under_slope_up", "ground2_under_slope_down", "box" })
         {
             Assert.Equal((64, 64), (ArtCatalog.Find(name)!.Width, ArtCatalog.Find(name)!.Height));
         }
@@ -108,21 +109,51 @@ public class CatalogTests
     [InlineData("ground_top", "ground")]
     [InlineData("ground2_top", "ground2")]
     [InlineData("water_top", "water")]
-    [InlineData("slope_up", "ground")]
-    [InlineData("slope_down", "ground")]
-    [InlineData("ground2_slope_up", "ground2")]
-    [InlineData("ground2_slope_down", "ground2")]
-    public void TopsAndSlopesContinueIntoTheFillBelow(string top, string fill) =>
-        AssertJoins(ArtCatalog.Render(top), ArtCatalog.Render(fill), horizontal: false);
+    [InlineData("slope_up", "ground_under_slope_up")]
+    [InlineData("slope_down", "ground_under_slope_down")]
+    [InlineData("ground2_slope_up", "ground2_under_slope_up")]
+    [InlineData("ground2_slope_down", "ground2_under_slope_down")]
+    [InlineData("ground_under_slope_up", "ground")]
+    [InlineData("ground_under_slope_down", "ground")]
+    [InlineData("ground2_under_slope_up", "ground2")]
+    [InlineData("ground2_under_slope_down", "ground2")]
+    public void TopsAndSlopesContinueIntoTheCellBelow(string top, string below) =>
+        AssertJoins(ArtCatalog.Render(top), ArtCatalog.Render(below), horizontal: false);
+
+    /// <summary>Every pair of cells that stand side by side on a hill, left then right, for both ground kinds.</summary>
+    public static TheoryData<string, string> HillNeighbours()
+    {
+        (string Left, string Right)[] pairs =
+        [
+            ("top", "under_slope_up"), // the foot of a rise
+            ("slope_up", "under_slope_up"), // along a rise
+            ("under_slope_up", "fill"),
+            ("slope_up", "top"), // onto a flat top
+            ("top", "slope_down"),
+            ("under_slope_down", "slope_down"), // along a descent
+            ("fill", "under_slope_down"),
+            ("under_slope_down", "top"), // the foot of a descent
+            ("slope_up", "slope_down"), // a pointed peak
+            ("under_slope_down", "under_slope_up"), // the bottom of a valley
+        ];
+        var data = new TheoryData<string, string>();
+        foreach (var kind in new[] { "ground", "ground2" })
+        {
+            string Name(string part) => part switch
+            {
+                "fill" => kind,
+                "slope_up" or "slope_down" => kind == "ground" ? part : $"{kind}_{part}",
+                _ => $"{kind}_{part}",
+            };
+            foreach (var (left, right) in pairs) data.Add(Name(left), Name(right));
+        }
+        return data;
+    }
 
     [Theory]
-    [InlineData("slope_up", "ground_top")]
-    [InlineData("ground2_slope_up", "ground2_top")]
-    public void SlopeMeetsTheTopTileAtItsHighSide(string slope, string top)
-    {
-        // the slope's right column runs on into the left column of a top tile beside it
-        AssertJoins(ArtCatalog.Render(slope), ArtCatalog.Render(top), horizontal: true, firstRows: 64);
-    }
+    [MemberData(nameof(HillNeighbours))]
+    public void CellsOfAHillJoinSideBySide(string left, string right) =>
+        AssertJoins(ArtCatalog.Render(left), ArtCatalog.Render(right), horizontal: true);
 
     [Theory]
     [InlineData("slope_up", false)]
@@ -225,9 +256,9 @@ public class CatalogTests
     }
 
     /// <summary>Puts <paramref name="second"/> after <paramref name="first"/> (to the right or below) and compares the step at the join with the steps inside.</summary>
-    private static void AssertJoins(Image first, Image second, bool horizontal, int firstRows = int.MaxValue)
+    private static void AssertJoins(Image first, Image second, bool horizontal)
     {
-        var length = horizontal ? Math.Min(first.Height, firstRows) : first.Width;
+        var length = horizontal ? first.Height : first.Width;
         double Step(Image a, int ia, Image b, int ib)
         {
             double sum = 0;

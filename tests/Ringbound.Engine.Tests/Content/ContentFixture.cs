@@ -19,7 +19,8 @@ internal sealed class ContentFixture : IDisposable
     public const string Tiles = """
         {
           "kinds": {
-            "ground": { "layer": "Ground", "tag": "Ground", "sprite": "ground", "top": "ground_top" },
+            "ground": { "layer": "Ground", "tag": "Ground", "sprite": "ground", "top": "ground_top",
+                        "underSlopeUp": "ground_under_slope_up", "underSlopeDown": "ground_under_slope_down" },
             "up": { "layer": "Ground", "tag": "Ground", "shape": "slopeUp", "sprite": "slope_up", "group": "ground" },
             "down": { "layer": "Ground", "tag": "Ground", "shape": "slopeDown", "sprite": "slope_down", "group": "ground" },
             "wall": { "layer": "Wall", "tag": "Wall", "sprite": "wall" },
@@ -38,7 +39,7 @@ internal sealed class ContentFixture : IDisposable
         Write("scenes/a.json", "{}");
         foreach (var (path, text) in files) Write(path, text);
         Assets = new AssetList();
-        foreach (var name in new[] { "ground", "ground_top", "slope_up", "slope_down", "wall", "water", "water_top", "ring", "flag" })
+        foreach (var name in new[] { "ground", "ground_top", "ground_under_slope_up", "ground_under_slope_down", "slope_up", "slope_down", "wall", "water", "water_top", "ring", "flag" })
             Assets.Add(new Sprite(name, 64, 64, 64f, new Vector2(0.5f, 0.5f)));
         Assets.Add(new AudioClip("chime", 0.5f));
     }

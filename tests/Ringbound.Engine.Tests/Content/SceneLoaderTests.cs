@@ -149,11 +149,34 @@ public sealed class SceneLoaderTests
         var water = layers.Single(l => l.SortingOrder == 5);
         Assert.Equal((3, 3, new Vector2(2, 3)), (land.Width, land.Height, land.Origin));
         string Name(TileLayer l, int x, int y) => l.GetCell(x, y)?.Name ?? "-";
-        // Rows from the bottom: ground under water is a top; ground under a slope of its group is not.
+        // Rows from the bottom: ground under water is a top; ground under a slope of its group is not (it carries the slope's corner).
         Assert.Equal(new[] { "ground_top", "ground", "ground" }, new[] { Name(land, 0, 0), Name(land, 1, 0), Name(land, 2, 0) });
-        Assert.Equal(new[] { "-", "ground_top", "ground" }, new[] { Name(land, 0, 1), Name(land, 1, 1), Name(land, 2, 1) });
+        Assert.Equal(new[] { "-", "ground_top", "ground_under_slope_up" }, new[] { Name(land, 0, 1), Name(land, 1, 1), Name(land, 2, 1) });
         Assert.Equal("slope_up", Name(land, 2, 2));
         Assert.Equal(new[] { "water", "water_top", "-" }, new[] { Name(water, 0, 1), Name(water, 0, 2), Name(water, 0, 0) });
+    }
+
+    [Fact]
+    public void The_grid_draws_the_corner_of_a_slope_of_its_group_in_the_cell_under_the_slope()
+    {
+        // 'R' is ground without corner pictures; 'i' a slope of another group.
+        using var content = new ContentFixture(("scenes/a.json", """
+            { "grid": {
+              "kinds": {
+                "rock": { "layer": "Ground", "sprite": "wall", "group": "ground" },
+                "ice_up": { "layer": "Ground", "shape": "slopeUp", "sprite": "slope_up", "group": "ice" },
+              },
+              "legend": { "R": "rock", "i": "ice_up" },
+              "rows": ["JL JiJ", "GGGRGG", "GGGGGG"],
+            } }
+            """));
+        var grid = content.Load("scenes/a.json").Objects.FindByPath("Grid")!;
+        var land = grid.GetComponent<TileLayer>()!;
+        string Name(int x, int y) => land.GetCell(x, y)?.Name ?? "-";
+        Assert.Equal(
+            new[] { "ground_under_slope_up", "ground_under_slope_down", "ground_top", "wall", "ground_top", "ground_under_slope_up" },
+            Enumerable.Range(0, 6).Select(x => Name(x, 1)));
+        Assert.All(Enumerable.Range(0, 6), x => Assert.Equal("ground", Name(x, 0)));
     }
 
     [Fact]
