@@ -11,6 +11,34 @@ namespace Ringbound.Desktop.Host;
 /// </summary>
 internal sealed class KeyboardInput : IInputSource
 {
+    /// <summary>What the input reads of the keyboard and gamepad: raylib in the game, a stand-in in tests.</summary>
+    internal interface IDevices
+    {
+        /// <summary>The next key of the queue of keys pressed since the last poll, or 0 when it is empty.</summary>
+        int NextPressedKey();
+
+        bool IsKeyDown(RKey key);
+
+        bool IsGamepadAvailable(int pad);
+
+        float GetGamepadAxisMovement(int pad, GamepadAxis axis);
+
+        bool IsGamepadButtonDown(int pad, GamepadButton button);
+    }
+
+    private sealed class RaylibDevices : IDevices
+    {
+        public int NextPressedKey() => Raylib.GetKeyPressed();
+
+        public bool IsKeyDown(RKey key) => Raylib.IsKeyDown(key);
+
+        public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+
+        public float GetGamepadAxisMovement(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
+
+        public bool IsGamepadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+    }
+
     private static readonly (RKey Raylib, Key Key)[] Map =
     [
         (RKey.Left, Key.Left), (RKey.Right, Key.Right), (RKey.Up, Key.Up), (RKey.Down, Key.Down),
@@ -22,8 +50,18 @@ internal sealed class KeyboardInput : IInputSource
     private readonly bool[] _queued = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly IInputSource? _script;
+    private readonly IDevices _devices;
 
-    public KeyboardInput(IInputSource? script) => _script = script;
+    public KeyboardInput(IInputSource? script)
+        : this(script, new RaylibDevices())
+    {
+    }
+
+    internal KeyboardInput(IInputSource? script, IDevices devices)
+    {
+        _script = script;
+        _devices = devices;
+    }
 
     /// <summary>F11 or Alt+Enter went down since the last frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -34,9 +72,9 @@ internal sealed class KeyboardInput : IInputSource
         Array.Clear(_queued);
         Array.Clear(_down);
         FullscreenToggleRequested = false;
-        var alt = Raylib.IsKeyDown(RKey.LeftAlt) || Raylib.IsKeyDown(RKey.RightAlt);
+        var alt = _devices.IsKeyDown(RKey.LeftAlt) || _devices.IsKeyDown(RKey.RightAlt);
         int code;
-        while ((code = Raylib.GetKeyPressed()) != 0)
+        while ((code = _devices.NextPressedKey()) != 0)
         {
             var pressed = (RKey)code;
             if (pressed == RKey.F11 || (alt && pressed is RKey.Enter or RKey.KpEnter))
@@ -50,7 +88,7 @@ internal sealed class KeyboardInput : IInputSource
         for (var i = 0; i < Map.Length; i++)
         {
             if (alt && Map[i].Key == Key.Enter) continue;
-            if (Raylib.IsKeyDown(Map[i].Raylib)) _down[(int)Map[i].Key] = true;
+            if (_devices.IsKeyDown(Map[i].Raylib)) _down[(int)Map[i].Key] = true;
         }
         ReadGamepad();
         for (var k = 0; k < KeyCount; k++)
@@ -71,11 +109,11 @@ internal sealed class KeyboardInput : IInputSource
     private void ReadGamepad()
     {
         const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad)) return;
-        var stick = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) || stick < -0.5f) _down[(int)Key.Left] = true;
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) || stick > 0.5f) _down[(int)Key.Right] = true;
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) _down[(int)Key.Space] = true;
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) _down[(int)Key.Escape] = true;
+        if (!_devices.IsGamepadAvailable(pad)) return;
+        var stick = _devices.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) || stick < -0.5f) _down[(int)Key.Left] = true;
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) || stick > 0.5f) _down[(int)Key.Right] = true;
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) _down[(int)Key.Space] = true;
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) _down[(int)Key.Escape] = true;
     }
 }

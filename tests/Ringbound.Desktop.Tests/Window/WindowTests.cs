@@ -26,8 +26,9 @@ public sealed class WindowTests : IDisposable
         var (width, height, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (width, height));
         Assert.True(DistinctColours(pixels) > 500, "the frame looks blank");
-        // The sky is the camera's background colour, #8FD3F4, at the top of the view.
-        Assert.Equal((143, 211, 244), Pixel(pixels, width, 640, 8));
+        // The sky backdrop fills the screen; its gradient starts at (60, 167, 245) at the top.
+        var (sr, sg, sb) = Pixel(pixels, width, 640, 4);
+        Assert.True(Math.Abs(sr - 60) <= 4 && Math.Abs(sg - 167) <= 4 && Math.Abs(sb - 245) <= 4, $"expected the sky at the top, found ({sr}, {sg}, {sb})");
         // The ground fill near the bottom is earth: red above green above blue.
         var (r, g, b) = Pixel(pixels, width, 640, 700);
         Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");

@@ -11,6 +11,14 @@ public static class ClassWideFixture
     public const int Constant = 7;
 }
 
+/// <summary>Tests that read or reset class-wide values of this assembly; a fresh run resets them all, so none runs beside another.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ClassWideValuesCollection
+{
+    public const string Name = "class-wide values";
+}
+
+[Collection(ClassWideValuesCollection.Name)]
 public sealed class ProgramRunTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Ringbound.Engine;
 
 namespace Ringbound.Engine.Tests.Core;
 
+[Collection(ClassWideValuesCollection.Name)]
 public sealed class SingleInstanceTests
 {
     private sealed class Solo : Component
