@@ -12,7 +12,9 @@ namespace Ringbound.Benchmarks;
 /// (polygons), 20 trigger markers and items, 5 bricks that set their own position every frame, and a ball
 /// pushed by scripted input. <see cref="Layer"/> is a step through the engine's physics layer (code moves
 /// matched, forces, the world step, poses written back, contacts found and delivered); <see cref="RawLibrary"/>
-/// is the library's own step on the same bodies, with the same input given straight to them.
+/// is the library's own step on the same bodies, with the same input given straight to them. The bricks are
+/// moved from the first frame of the set-up, so that both runs step them as the kinematic bodies code moves
+/// make them: a static body would ignore the velocity the raw run gives it and cost the library nothing.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -36,11 +38,18 @@ public class PhysicsStepBenchmark
     {
         _engine = new GameEngine(new CodeSceneSource(Build));
         _engine.Begin();
-        for (var i = 0; i < 200; i++) _engine.RunFrame(Step);
+        // The bricks move from the start, so that both runs step them as the moving bodies they are.
+        for (var i = 0; i < 200; i++)
+        {
+            MoveBricks();
+            _engine.RunFrame(Step);
+        }
         _ballBody = _ball.Host!.Body;
         foreach (var brick in _bricks) _brickBodies.Add(brick.GetComponent<BoxCollider>()!.Host!.Body);
         _iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
         if (_tiles != Tiles) throw new InvalidOperationException($"the level has {_tiles} tiles");
+        foreach (var body in _brickBodies)
+            if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) throw new InvalidOperationException("a brick that code moves is a kinematic body");
     }
 
     [Benchmark(Baseline = true)]
@@ -60,12 +69,17 @@ public class PhysicsStepBenchmark
     public void Layer()
     {
         _ball.AddForce(new Vector2(Push(), 0f));
+        MoveBricks();
+        _engine.Physics.Step(Step);
+    }
+
+    private void MoveBricks()
+    {
         for (var i = 0; i < _bricks.Count; i++)
         {
             var t = _bricks[i].Transform;
             t.Position += new Vector3(BrickVelocity(i, t.Position.X) * Step, 0f, 0f);
         }
-        _engine.Physics.Step(Step);
     }
 
     /// <summary>Runs of right and left, capped at the ball's top speed.</summary>

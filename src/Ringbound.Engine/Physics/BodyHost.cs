@@ -7,9 +7,10 @@ namespace Ringbound.Engine.Physics;
 
 /// <summary>
 /// One body of the physics library and the scene object whose transform it follows: the object of a rigid
-/// body, or an object with colliders and no rigid body (static, until code moves it).
+/// body, or an object with colliders and no rigid body (static, until code moves it). It watches that
+/// transform, so the object's transform leads to its body.
 /// </summary>
-internal sealed class BodyHost
+internal sealed class BodyHost : ITransformWatcher
 {
     // A move longer than this in one step is a jump, not a motion to carry things along with.
     private const float JumpDistance = 1f;
@@ -103,6 +104,10 @@ internal sealed class BodyHost
             else Body.LinearVelocity = value.ToAether();
         }
     }
+
+    void ITransformWatcher.TransformChanged(Transform transform) => _world.HostMoved(this);
+
+    void ITransformWatcher.ParentChanged(Transform transform) => _world.Reparented();
 
     /// <summary>Puts the rigid body's own velocity and settings on the library body, after creation or a change of type.</summary>
     public void ApplyBodyType()

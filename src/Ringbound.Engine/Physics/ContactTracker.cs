@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using LibraryBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Ringbound.Engine.Physics;
 
@@ -10,8 +11,8 @@ namespace Ringbound.Engine.Physics;
 /// after the step before. Solid pairs with a dynamic body come from the library's contacts. The rest (any pair
 /// with a trigger, and solid pairs of static and kinematic bodies, which the library never pairs) are kept
 /// here as candidates from the moment the library's broad phase sees their boxes meet until the boxes part,
-/// and their shapes are tested each step. Pairs are reported by collider, so a concave polygon of several
-/// pieces, or a shape rebuilt for a new radius, still makes one continuing contact.
+/// and their shapes are tested in each step in which either body moved. Pairs are reported by collider, so a
+/// concave polygon of several pieces, or a shape rebuilt for a new radius, still makes one continuing contact.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -45,19 +46,33 @@ internal sealed class ContactTracker
 
         for (var i = 0; i < _candidates.Count;)
         {
-            var c = _candidates[i];
+            ref var c = ref CollectionsMarshal.AsSpan(_candidates)[i];
             var fa = c.A.Fixture;
             var fb = c.B.Fixture;
-            if (!Alive(fa, c.ProxyA) || !Alive(fb, c.ProxyB) || !Wanted(fa, fb) || !_broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
+            if (!Alive(fa, c.ProxyA) || !Alive(fb, c.ProxyB) || !Wanted(fa, fb))
             {
-                _candidateKeys.Remove(c.Key);
-                _candidates[i] = _candidates[^1];
-                _candidates.RemoveAt(_candidates.Count - 1);
+                Drop(i);
+                continue;
+            }
+            fa.Body.GetTransform(out var xa);
+            fb.Body.GetTransform(out var xb);
+            // Neither body moved since the last test: the shapes, and the broad phase's boxes around them, are where they were.
+            var still = c.Tested && Same(ref xa, ref c.PoseA) && Same(ref xb, ref c.PoseB);
+            if (!still && !_broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
+            {
+                Drop(i);
                 continue;
             }
             i++;
             if (!_world.Settings.Collides(c.A.Collider.SceneObject.Layer, c.B.Collider.SceneObject.Layer)) continue;
-            if (ShapeOverlap.Overlaps(fa, fb)) Note(c.A, c.B, fa.IsSensor || fb.IsSensor);
+            if (!still)
+            {
+                c.Touching = ShapeOverlap.Overlaps(c.A, ref xa, c.B, ref xb);
+                c.PoseA = xa;
+                c.PoseB = xb;
+                c.Tested = true;
+            }
+            if (c.Touching) Note(c.A, c.B, fa.IsSensor || fb.IsSensor);
         }
     }
 
@@ -90,7 +105,7 @@ internal sealed class ContactTracker
         var fb = _broadPhase.GetProxy(proxyB).Fixture;
         if (fa.Body == fb.Body || fa.Tag is not FixtureInfo a || fb.Tag is not FixtureInfo b || !Wanted(fa, fb)) return;
         var key = Key(a.Id, b.Id);
-        if (_candidateKeys.Add(key)) _candidates.Add(new Candidate(a, b, proxyA, proxyB, key));
+        if (_candidateKeys.Add(key)) _candidates.Add(new Candidate { A = a, B = b, ProxyA = proxyA, ProxyB = proxyB, Key = key });
     }
 
     /// <summary>
@@ -107,6 +122,16 @@ internal sealed class ContactTracker
 
     private static bool Alive(Fixture fixture, int proxy) =>
         fixture.Body is not null && fixture.ProxyCount > 0 && fixture.Proxies[0].ProxyId == proxy;
+
+    private void Drop(int index)
+    {
+        _candidateKeys.Remove(_candidates[index].Key);
+        _candidates[index] = _candidates[^1];
+        _candidates.RemoveAt(_candidates.Count - 1);
+    }
+
+    private static bool Same(ref ATransform a, ref ATransform b) =>
+        a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
 
     private static long Key(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
 
@@ -164,7 +189,19 @@ internal sealed class ContactTracker
         }
     }
 
-    private readonly record struct Candidate(FixtureInfo A, FixtureInfo B, int ProxyA, int ProxyB, long Key);
+    /// <summary>A pair of fixtures whose broad-phase boxes overlap, with the poses of its last shape test and what it found.</summary>
+    private struct Candidate
+    {
+        public FixtureInfo A;
+        public FixtureInfo B;
+        public int ProxyA;
+        public int ProxyB;
+        public long Key;
+        public bool Tested;
+        public bool Touching;
+        public ATransform PoseA;
+        public ATransform PoseB;
+    }
 
     private readonly record struct Began(Collider A, Collider B, int IdA, int IdB, bool Trigger);
 }

@@ -29,7 +29,6 @@ public sealed class PhysicsWorld : ITransformWatcher
     private bool _fullScan;
     private bool _rewatch;
     private bool _pulling;
-    private readonly Dictionary<SceneObject, BodyHost> _staticHosts = [];
     private readonly List<ConstantForce> _constantForces = [];
     private readonly List<Collider> _rehome = [];
     private readonly ShapeBuilder _builder;
@@ -124,8 +123,7 @@ public sealed class PhysicsWorld : ITransformWatcher
     /// </summary>
     public bool TryGetInterpolatedPose(SceneObject sceneObject, float alpha, out Vector2 position, out float rotation)
     {
-        var host = sceneObject.GetComponent<RigidBody>()?.Host;
-        if (host is null && !(_staticHosts.TryGetValue(sceneObject, out host) && host.Promoted))
+        if (sceneObject.Transform.Watcher is not BodyHost host || (host.Rigid is null && !host.Promoted))
         {
             position = default;
             rotation = 0f;
@@ -223,21 +221,25 @@ public sealed class PhysicsWorld : ITransformWatcher
         if (collider.Host is not null) Detach(collider);
     }
 
+    /// <summary>Code moved an ancestor of some body's object: each body's own object is watched by its body.</summary>
     void ITransformWatcher.TransformChanged(Transform transform)
     {
-        if (_pulling) return;
-        var owner = transform.SceneObject;
-        if (_staticHosts.TryGetValue(owner, out var host))
-        {
-            if (!host.Live) MarkDirty(host);
-            if (owner.ChildCount > 0) _fullScan = true;
-            return;
-        }
-        // A rigid body's object is looked at every step anyway; anything else watched is an ancestor.
-        if (owner.GetComponent<RigidBody>()?.Host is null) _fullScan = true;
+        if (!_pulling) _fullScan = true;
     }
 
-    void ITransformWatcher.ParentChanged(Transform transform)
+    void ITransformWatcher.ParentChanged(Transform transform) => Reparented();
+
+    /// <summary>Code moved the object of <paramref name="host"/>.</summary>
+    internal void HostMoved(BodyHost host)
+    {
+        // A rigid body's object is looked at every step anyway.
+        if (_pulling || host.Rigid is not null) return;
+        if (!host.Live) MarkDirty(host);
+        if (host.Owner.ChildCount > 0) _fullScan = true;
+    }
+
+    /// <summary>A watched object moved to another parent.</summary>
+    internal void Reparented()
     {
         _fullScan = true;
         _rewatch = true;
@@ -373,6 +375,8 @@ public sealed class PhysicsWorld : ITransformWatcher
     private void RemoveHost(BodyHost host)
     {
         host.Removed = true;
+        // Its object may still be an ancestor of other bodies' objects.
+        if (ReferenceEquals(host.Transform.Watcher, host)) host.Transform.Watcher = this;
         _hosts.Remove(host);
         if (host.Live) _live.Remove(host);
         Library.Remove(host.Body);
@@ -392,9 +396,15 @@ public sealed class PhysicsWorld : ITransformWatcher
         _dirty.Add(host);
     }
 
+    /// <summary>
+    /// The body hears of code moves of its own object, so that it needs no look-up; the world hears of moves of
+    /// the ancestors, except those that carry a body of their own, which tells it.
+    /// </summary>
     private void Watch(BodyHost host)
     {
-        for (var t = host.Transform; t != null; t = t.Parent) t.Watcher = this;
+        host.Transform.Watcher = host;
+        for (var t = host.Transform.Parent; t != null; t = t.Parent)
+            if (t.Watcher is not BodyHost) t.Watcher = this;
     }
 
     private BodyHost HostFor(Collider collider)
@@ -405,9 +415,8 @@ public sealed class PhysicsWorld : ITransformWatcher
             if (rigid?.Host is not null && rigid.Enabled) return rigid.Host;
         }
         var owner = collider.SceneObject;
-        if (_staticHosts.TryGetValue(owner, out var host)) return host;
-        host = new BodyHost(this, owner, null);
-        _staticHosts.Add(owner, host);
+        if (owner.Transform.Watcher is BodyHost { Rigid: null } existing) return existing;
+        var host = new BodyHost(this, owner, null);
         AddHost(host);
         return host;
     }
@@ -435,7 +444,6 @@ public sealed class PhysicsWorld : ITransformWatcher
         collider.Host = null;
         if (host.Rigid is null && host.Colliders.Count == 0)
         {
-            _staticHosts.Remove(host.Owner);
             RemoveHost(host);
         }
         else

@@ -13,22 +13,37 @@ namespace Ringbound.Engine.Physics;
 /// </summary>
 internal static class ShapeOverlap
 {
-    public static bool Overlaps(Fixture a, Fixture b)
+    /// <summary>The two pieces touch with their bodies at poses <paramref name="xa"/> and <paramref name="xb"/>.</summary>
+    public static bool Overlaps(FixtureInfo a, ref ATransform xa, FixtureInfo b, ref ATransform xb)
     {
-        a.Body.GetTransform(out var xa);
-        b.Body.GetTransform(out var xb);
-        switch (a.Shape)
+        var sa = a.Fixture.Shape;
+        var sb = b.Fixture.Shape;
+        if (a.IsAxisBox && Unturned(ref xa))
         {
-            case CircleShape ca when b.Shape is CircleShape cb:
+            if (b.IsAxisBox && Unturned(ref xb))
+                return BoxesTouch(a.BoxMin + xa.p, a.BoxMax + xa.p, b.BoxMin + xb.p, b.BoxMax + xb.p, sa.Radius + sb.Radius);
+            if (sb is CircleShape cb) return CircleTouchesBox(cb, ref xb, a.BoxMin + xa.p, a.BoxMax + xa.p, sa.Radius);
+        }
+        else if (b.IsAxisBox && Unturned(ref xb) && sa is CircleShape ca)
+        {
+            return CircleTouchesBox(ca, ref xa, b.BoxMin + xb.p, b.BoxMax + xb.p, sb.Radius);
+        }
+        switch (sa)
+        {
+            case CircleShape ca when sb is CircleShape cb:
                 var d = ATransform.Multiply(ca.Position, ref xa) - ATransform.Multiply(cb.Position, ref xb);
                 var r = ca.Radius + cb.Radius;
                 return d.LengthSquared() <= r * r;
-            case CircleShape ca when b.Shape is PolygonShape pb:
+            case CircleShape ca when sb is PolygonShape pb:
                 return CircleTouchesPolygon(ca, ref xa, pb, ref xb);
-            case PolygonShape pa when b.Shape is CircleShape cb:
+            case PolygonShape pa when sb is CircleShape cb:
                 return CircleTouchesPolygon(cb, ref xb, pa, ref xa);
-            case PolygonShape pa when b.Shape is PolygonShape pb:
-                return !Separated(pa, ref xa, pb, ref xb) && !Separated(pb, ref xb, pa, ref xa);
+            case PolygonShape pa when sb is PolygonShape pb:
+                // One transform per corner, from the other body's frame straight into this one's.
+                ATransform.Divide(ref xb, ref xa, out var bInA);
+                ATransform.Divide(ref xa, ref xb, out var aInB);
+                var reach = pa.Radius + pb.Radius;
+                return !Separated(pa, pb, ref bInA, reach) && !Separated(pb, pa, ref aInB, reach);
             default:
                 return false;
         }
@@ -53,6 +68,21 @@ internal static class ShapeOverlap
             default:
                 return false;
         }
+    }
+
+    private static bool Unturned(ref ATransform xf) => xf.q.R == 1f && xf.q.i == 0f;
+
+    /// <summary>Neither box lies more than <paramref name="reach"/> beyond a side of the other.</summary>
+    private static bool BoxesTouch(AVector2 minA, AVector2 maxA, AVector2 minB, AVector2 maxB, float reach) =>
+        minB.X - maxA.X <= reach && minA.X - maxB.X <= reach && minB.Y - maxA.Y <= reach && minA.Y - maxB.Y <= reach;
+
+    private static bool CircleTouchesBox(CircleShape circle, ref ATransform xc, AVector2 min, AVector2 max, float skin)
+    {
+        var c = ATransform.Multiply(circle.Position, ref xc);
+        var dx = MathF.Max(0f, MathF.Max(min.X - c.X, c.X - max.X));
+        var dy = MathF.Max(0f, MathF.Max(min.Y - c.Y, c.Y - max.Y));
+        var reach = circle.Radius + skin;
+        return dx * dx + dy * dy <= reach * reach;
     }
 
     private static bool CircleTouchesPolygon(CircleShape circle, ref ATransform xc, PolygonShape polygon, ref ATransform xp)
@@ -84,20 +114,17 @@ internal static class ShapeOverlap
         return best <= reach * reach;
     }
 
-    /// <summary>Some side of <paramref name="a"/> has all of <paramref name="b"/> beyond the two skins.</summary>
-    private static bool Separated(PolygonShape a, ref ATransform xa, PolygonShape b, ref ATransform xb)
+    /// <summary>
+    /// Some side of <paramref name="a"/> has all of <paramref name="b"/> beyond <paramref name="reach"/>;
+    /// <paramref name="bInA"/> maps <paramref name="b"/>'s corners into <paramref name="a"/>'s frame.
+    /// </summary>
+    private static bool Separated(PolygonShape a, PolygonShape b, ref ATransform bInA, float reach)
     {
-        var reach = a.Radius + b.Radius;
         var av = CollectionsMarshal.AsSpan(a.Vertices);
         var an = CollectionsMarshal.AsSpan(a.Normals);
         var bv = CollectionsMarshal.AsSpan(b.Vertices);
-        // b's corners in a's frame, once.
         Span<AVector2> local = stackalloc AVector2[bv.Length];
-        for (var j = 0; j < bv.Length; j++)
-        {
-            var world = ATransform.Multiply(ref bv[j], ref xb);
-            local[j] = ATransform.Divide(ref world, ref xa);
-        }
+        for (var j = 0; j < bv.Length; j++) local[j] = ATransform.Multiply(ref bv[j], ref bInA);
         for (var i = 0; i < av.Length; i++)
         {
             var n = an[i];

@@ -61,6 +61,30 @@ public sealed class ContactTests
         Assert.Equal(2, ball.Log().Count("collision ground"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pair_at_rest_near_each_other_touches_as_soon_as_code_moves_either_one(bool moveBall)
+    {
+        RigidBody ball = null!;
+        BoxCollider item = null!;
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            ball = e.Ball("ball", Vector2.Zero);
+            ball.GravityScale = 0f;
+            // 0.1 beyond the ball's reach: near enough for the broad phase, too far to touch.
+            item = e.Box("item", new Vector2(1.1f, 0f), Vector2.One, trigger: true);
+        }, Gravity);
+        engine.Steps(10);
+        Assert.Empty(ball.Log().Entries);
+
+        if (moveBall) ball.Transform.Position = new Vector3(0.15f, 0f, 0f);
+        else item.Transform.Position = new Vector3(0.95f, 0f, 0f);
+        engine.Steps(2);
+
+        Assert.Equal(["trigger item"], ball.Log().Entries);
+    }
+
     [Fact]
     public void Several_colliders_on_one_object_each_make_their_own_pair_and_a_concave_polygon_makes_one()
     {

@@ -112,4 +112,67 @@ public sealed class MoverTests
         Assert.Equal(20f, platform.Transform.Position.X);
         Assert.Same(platform, engine.Physics.RayCast(new Vector2(20f, 2f), -Vector2.UnitY, 3f, LayerMask.All).Collider);
     }
+
+    public enum Route
+    {
+        OwnObject,
+        Parent,
+        ParentWithACollider,
+        NewParent,
+        ColliderEnabledAgain,
+        BodyDisabled,
+    }
+
+    [Theory]
+    [InlineData(Route.OwnObject)]
+    [InlineData(Route.Parent)]
+    [InlineData(Route.ParentWithACollider)]
+    [InlineData(Route.NewParent)]
+    [InlineData(Route.ColliderEnabledAgain)]
+    [InlineData(Route.BodyDisabled)]
+    public void A_static_collider_is_found_where_code_put_it_after_the_next_step(Route route)
+    {
+        BoxCollider box = null!;
+        SceneObject holder = null!, host = null!;
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            holder = e.CreateObject("holder");
+            host = e.CreateObject("host");
+            host.Transform.Position = new Vector3(3f, 0f, 0f);
+            var o = e.CreateObject("box", route is Route.Parent or Route.ParentWithACollider ? holder : null);
+            box = o.AddComponent<BoxCollider>();
+            if (route == Route.ParentWithACollider) holder.AddComponent<BoxCollider>().Offset = new Vector2(0f, -3f);
+            if (route == Route.BodyDisabled) o.AddComponent<RigidBody>().BodyType = BodyType.Static;
+        });
+        engine.Steps(2);
+        var o = box.SceneObject;
+
+        switch (route)
+        {
+            case Route.OwnObject:
+                o.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+            case Route.Parent or Route.ParentWithACollider:
+                holder.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+            case Route.NewParent:
+                o.SetParent(host);
+                break;
+            case Route.ColliderEnabledAgain:
+                box.Enabled = false;
+                box.Enabled = true;
+                engine.Steps(1);
+                o.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+            case Route.BodyDisabled:
+                o.GetComponent<RigidBody>()!.Enabled = false;
+                engine.Steps(1);
+                o.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+        }
+        engine.Steps(1);
+
+        Assert.Same(box, engine.Physics.RayCast(new Vector2(3f, 2f), -Vector2.UnitY, 3f, LayerMask.All).Collider);
+        Assert.Null(engine.Physics.RayCast(new Vector2(0f, 2f), -Vector2.UnitY, 3f, LayerMask.All).Collider);
+    }
 }
