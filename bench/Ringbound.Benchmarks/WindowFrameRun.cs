@@ -11,8 +11,8 @@ namespace Ringbound.Benchmarks;
 
 /// <summary>
 /// A timed window run (run it under a display or Xvfb): the sandbox at 1280 × 720 with the ball rolling,
-/// frame by frame, against a bare raylib loop that draws the same number of textured quads from the same
-/// atlas, in the same window and process. No frame pacing, so each figure is the frame's own CPU time.
+/// frame by frame, against a bare raylib loop that replays one of the game's frames draw call by draw call
+/// (the same quads, pictures and text), in the same window and process. No frame pacing, so each figure is the frame's own CPU time.
 /// Also the managed bytes the game allocates per frame.
 /// </summary>
 internal static class WindowFrameRun
@@ -60,7 +60,12 @@ internal static class WindowFrameRun
             var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Measured;
             var perFrame = (int)(quads / Measured);
 
-            var (bare, bareDraw) = BareLoop(atlas, textures, perFrame);
+            // One more frame, noted call by call: the bare loop draws exactly that, every frame.
+            var calls = new List<Renderer.DrawCall>();
+            renderer.Recording = calls;
+            engine.RunFrame(1f / 60f);
+            renderer.Recording = null;
+            var (bare, bareDraw) = BareLoop(calls);
             Console.WriteLine($"quads per frame            {perFrame}");
             Console.WriteLine($"game frame, ms             {game / Measured:F3}   (until the buffer swap {gameDraw / Measured:F3})");
             Console.WriteLine($"bare raylib frame, ms      {bare:F3}   (until the buffer swap {bareDraw:F3})");
@@ -73,18 +78,9 @@ internal static class WindowFrameRun
         }
     }
 
-    /// <summary>The same number of quads a frame, picked from the atlas's sprites and placed over the screen.</summary>
-    private static (double Frame, double UntilSwap) BareLoop(Atlas atlas, AtlasTextures textures, int quads)
+    /// <summary>The game's own draw calls of one frame, replayed straight to raylib with nothing around them.</summary>
+    private static unsafe (double Frame, double UntilSwap) BareLoop(List<Renderer.DrawCall> calls)
     {
-        var random = new Random(3);
-        var picks = new (Texture2D Page, Rectangle Source, Rectangle Dest)[quads];
-        for (var i = 0; i < quads; i++)
-        {
-            var sprite = atlas.Entries[random.Next(atlas.Entries.Count)].Info.ToSprite();
-            sprite.AtlasIndex = atlas.IndexOf(sprite.Name);
-            textures.TryGet(sprite, out var page, out var source);
-            picks[i] = (page, source, new Rectangle(random.Next(1280), random.Next(720), 60, 60));
-        }
         var watch = new Stopwatch();
         double frame = 0, untilSwap = 0;
         for (var f = 0; f < Warmup + Measured; f++)
@@ -92,7 +88,15 @@ internal static class WindowFrameRun
             watch.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
-            for (var i = 0; i < picks.Length; i++) Raylib.DrawTexturePro(picks[i].Page, picks[i].Source, picks[i].Dest, Vector2.Zero, 0f, Color.White);
+            foreach (var c in calls)
+            {
+                if (c.Text is null)
+                {
+                    Raylib.DrawTexturePro(c.Page, c.Source, c.Dest, c.Origin, c.Rotation, c.Tint);
+                    continue;
+                }
+                fixed (byte* text = c.Text) Raylib.DrawTextEx(c.Font, (sbyte*)text, c.Origin, c.Size, c.Spacing, c.Tint);
+            }
             var beforeSwap = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             if (f < Warmup) continue;

@@ -33,6 +33,9 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Textured quads handed to raylib in the last frame, letters of labels included.</summary>
     public int QuadsLastFrame { get; private set; }
 
+    /// <summary>When set, every draw call of the next frames is noted here, so a benchmark can replay them bare.</summary>
+    internal List<DrawCall>? Recording { get; set; }
+
     public void Draw(GameEngine engine)
     {
         QuadsLastFrame = 0;
@@ -329,12 +332,19 @@ internal sealed unsafe class Renderer : IDisposable
     private void Quad(Texture2D page, RRect source, RRect dest, Vector2 origin, float rotation, RColor tint)
     {
         QuadsLastFrame++;
+        Recording?.Add(new DrawCall(page, source, dest, origin, rotation, tint, default, null, 0f, 0f));
         Raylib.DrawTexturePro(page, source, dest, origin, rotation, tint);
     }
 
     private void Text(Font font, sbyte* text, Vector2 at, float size, float spacing, RColor tint, int letters)
     {
         QuadsLastFrame += letters;
+        if (Recording is not null)
+        {
+            var bytes = new byte[letters + 1];
+            new ReadOnlySpan<byte>(text, letters).CopyTo(bytes);
+            Recording.Add(new DrawCall(default, default, default, at, 0f, tint, font, bytes, size, spacing));
+        }
         Raylib.DrawTextEx(font, text, at, size, spacing, tint);
     }
 
@@ -349,6 +359,9 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     private readonly record struct CachedText(int Version, byte[] Bytes);
+
+    /// <summary>One draw call as raylib was given it: a quad, or (with <see cref="Text"/>) a line of text.</summary>
+    internal readonly record struct DrawCall(Texture2D Page, RRect Source, RRect Dest, Vector2 Origin, float Rotation, RColor Tint, Font Font, byte[]? Text, float Size, float Spacing);
 
     /// <summary>The world-to-screen mapping of one frame: the camera's centre, pixels per unit and the screen.</summary>
     private readonly struct View(Vector2 center, float pixelsPerUnit, int width, int height)
