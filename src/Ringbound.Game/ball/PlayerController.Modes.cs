@@ -15,30 +15,28 @@ public sealed partial class PlayerController
     private const float BigRadius = 0.58f;
     private const float SmallJump = 12f;
     private const float BigJump = 15f;
+    private const float SmallReach = 0.2f;
+    private const float BigReach = 0.5f;
     private const float NormalSpeedCap = 5.8f;
     private const float FastSpeedCap = 10f;
 
-    public void PlayerBeSmaller()
-    {
-        amin.SetBool(AnimatorParams.beBigger, false);
-        amin.SetBool(AnimatorParams.beSmaller, true);
-        SceneObject.GetComponent<CircleCollider>()!.Radius = SmallRadius;
-        jumpInGround = SmallJump;
-        // The reach comes from the height measured last, before the radius changed.
-        rayCastLength = mySize.Y * 0.5f + 0.2f;
-        SceneObject.Layer = Layers.SmallBall;
-        playerIsBig = false;
-    }
+    public void PlayerBeSmaller() =>
+        SetSizeMode(AnimatorParams.beBigger, AnimatorParams.beSmaller, SmallRadius, SmallJump, SmallReach, Layers.SmallBall, big: false);
 
-    public void PlayerBeBigger()
+    public void PlayerBeBigger() =>
+        SetSizeMode(AnimatorParams.beSmaller, AnimatorParams.beBigger, BigRadius, BigJump, BigReach, Layers.BigBall, big: true);
+
+    /// <summary>Applies one size mode, in this order; the mode the ball is in already is applied again alike.</summary>
+    private void SetSizeMode(string clearedBool, string setBool, float radius, float jump, float reach, int layer, bool big)
     {
-        amin.SetBool(AnimatorParams.beSmaller, false);
-        amin.SetBool(AnimatorParams.beBigger, true);
-        SceneObject.GetComponent<CircleCollider>()!.Radius = BigRadius;
-        jumpInGround = BigJump;
-        rayCastLength = mySize.Y * 0.5f + 0.5f;
-        SceneObject.Layer = Layers.BigBall;
-        playerIsBig = true;
+        amin.SetBool(clearedBool, false);
+        amin.SetBool(setBool, true);
+        SceneObject.GetComponent<CircleCollider>()!.Radius = radius;
+        jumpInGround = jump;
+        // The reach comes from the height measured last, before the radius changed.
+        rayCastLength = mySize.Y * 0.5f + reach;
+        SceneObject.Layer = layer;
+        playerIsBig = big;
     }
 
     public void _ChangePlayerToStatic() => myBody.BodyType = BodyType.Static;
