@@ -66,27 +66,17 @@ public sealed class CameraTests
 
     [Theory]
     // Bounds 0..40 by 0..20; the view is 10 high and 10 × 16 / 9 wide.
-    [InlineData(1f, 1f, 8.8889f, 5f)]
-    [InlineData(39f, 19f, 31.1111f, 15f)]
-    [InlineData(20f, 10f, 20f, 10f)]
-    public void The_view_stays_inside_the_bounds(float ballX, float ballY, float cameraX, float cameraY)
-    {
-        using var lab = CameraLab("[0, 0]", "[100, 100]", "[20, 10]", "[40, 20]");
-        HoldBall(lab, ballX, ballY);
-        lab.Frames(1);
-        var c = CameraAt(lab);
-        Assert.Equal(cameraX, c.X, 3);
-        Assert.Equal(cameraY, c.Y, 3);
-    }
-
-    [Theory]
+    [InlineData("[20, 10]", "[40, 20]", 1f, 1f, 8.8889f, 5f)]
+    [InlineData("[20, 10]", "[40, 20]", 39f, 19f, 31.1111f, 15f)]
+    [InlineData("[20, 10]", "[40, 20]", 20f, 10f, 20f, 10f)]
     // Bounds 4 wide and 4 high, smaller than the view: below the lower bound gives the lower bound,
     // anything else the upper bound, which lies under the lower one.
-    [InlineData(0f, 0f, 8.8889f, 5f)]
-    [InlineData(30f, 30f, -4.8889f, -1f)]
-    public void Bounds_smaller_than_the_view_give_the_lower_bound_below_it_and_the_upper_bound_otherwise(float ballX, float ballY, float cameraX, float cameraY)
+    [InlineData("[2, 2]", "[4, 4]", 0f, 0f, 8.8889f, 5f)]
+    [InlineData("[2, 2]", "[4, 4]", 30f, 30f, -4.8889f, -1f)]
+    public void The_view_stays_inside_the_bounds_and_bounds_smaller_than_the_view_clamp_to_one_side(
+        string boundsCentre, string boundsSize, float ballX, float ballY, float cameraX, float cameraY)
     {
-        using var lab = CameraLab("[0, 0]", "[100, 100]", "[2, 2]", "[4, 4]");
+        using var lab = CameraLab("[0, 0]", "[100, 100]", boundsCentre, boundsSize);
         HoldBall(lab, ballX, ballY);
         lab.Frames(1);
         var c = CameraAt(lab);

@@ -7,7 +7,7 @@ using Ringbound.Game.Ball;
 namespace Ringbound.Game.Tests.Support;
 
 /// <summary>
-/// A fresh program run of the real game on one scene: the content folder built beside the tests, a scene
+/// A fresh program run of the real game (the set-up begins one) on one scene: the content folder built beside the tests, a scene
 /// written here (templates come from the content folder), a memory store, and input given by code.
 /// Frames last 0.02 s, so each frame holds exactly one physics step.
 /// </summary>
@@ -32,7 +32,6 @@ public sealed class Lab : IDisposable
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
     public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
     {
-        ProgramRun.Fresh(typeof(PlayerController).Assembly);
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
