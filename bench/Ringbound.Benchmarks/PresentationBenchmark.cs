@@ -26,8 +26,7 @@ public class PresentationBenchmark
         _engine = new GameEngine(new CodeSceneSource(e =>
         {
             var cameraObject = e.CreateObject("Main Camera");
-            cameraObject.Tag = Camera.MainCameraTag;
-            cameraObject.AddComponent<Camera>();
+            cameraObject.AddComponent<Camera>().IsMain = true;
             var tile = new Sprite("tile", 64, 64, 64f, new Vector2(0.5f, 0.5f));
             for (var i = 0; i < 600; i++)
             {
@@ -38,27 +37,27 @@ public class PresentationBenchmark
             }
 
             var canvas = e.CreateObject("Canvas");
-            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<WidgetRect>();
             canvas.AddComponent<Canvas>();
-            var group = e.CreateObject("Group", canvas).AddComponent<RectTransform>();
-            group.SizeDelta = new Vector2(1000f, 1200f);
+            var group = e.CreateObject("Group", canvas).AddComponent<WidgetRect>();
+            group.SizeBeyondAnchors = new Vector2(1000f, 1200f);
             for (var i = 0; i < 50; i++)
             {
                 var button = e.CreateObject("Level" + i, group.SceneObject);
-                var rect = button.AddComponent<RectTransform>();
-                rect.SizeDelta = new Vector2(150f, 150f);
+                var rect = button.AddComponent<WidgetRect>();
+                rect.SizeBeyondAnchors = new Vector2(150f, 150f);
                 rect.AnchoredPosition = new Vector2(-450f + 180f * (i % 5), 500f - 180f * (i / 5));
                 button.AddComponent<Image>();
                 button.AddComponent<Button>();
                 var label = e.CreateObject("Number", button);
-                label.AddComponent<RectTransform>();
+                label.AddComponent<WidgetRect>();
                 label.AddComponent<Label>().Text = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 for (var s = 0; s < 3; s++)
                 {
-                    var star = e.CreateObject("Star" + s, button).AddComponent<RectTransform>();
-                    star.SizeDelta = new Vector2(40f, 40f);
+                    var star = e.CreateObject("Star" + s, button).AddComponent<WidgetRect>();
+                    star.SizeBeyondAnchors = new Vector2(40f, 40f);
                     star.AnchoredPosition = new Vector2(-45f + 45f * s, -50f);
-                    star.SceneObject.AddComponent<Image>().PreserveAspect = true;
+                    star.SceneObject.AddComponent<Image>().KeepAspect = true;
                 }
             }
         }));

@@ -78,7 +78,7 @@ public class SceneLoadBenchmark
             for (var x = left + 2; x < left + 6; x++) rows[height - 14][x] = 'B';
         }
         var text = new StringBuilder();
-        text.Append("{\n  \"objects\": [\n    { \"name\": \"Main Camera\", \"tag\": \"MainCamera\", \"position\": [10, 8, -10] },\n");
+        text.Append("{\n  \"objects\": [\n    { \"name\": \"Main Camera\", \"position\": [10, 8, -10], \"components\": { \"Camera\": { \"IsMain\": true } } },\n");
         text.Append("    { \"template\": \"ball\", \"position\": [3, 8] },\n    { \"name\": \"TotalRing\", \"children\": [\n");
         for (var i = 0; i < 97; i++)
         {

@@ -79,7 +79,7 @@ internal sealed unsafe class Renderer : IDisposable
         var t = parent.Transform;
         if (parentPosition == t.Position2D && parentRotation == t.Rotation) return (o.Transform.Position2D, o.Transform.Rotation);
         var local = o.Transform.LocalPosition;
-        var scale = t.LossyScale;
+        var scale = t.WorldScale;
         var (sin, cos) = MathF.SinCos(parentRotation * (MathF.PI / 180f));
         var x = local.X * scale.X;
         var y = local.Y * scale.Y;
@@ -92,7 +92,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (!_atlas.TryGet(sprite, out var page, out var source)) return;
         if (!view.Sees(r.WorldBounds)) return;
         var (position, rotation) = PoseOf(r.SceneObject, alpha);
-        var scale = r.Transform.LossyScale;
+        var scale = r.Transform.WorldScale;
         var tint = ToRaylib(r.Color);
         var local = r.LocalRect;
         if (r.DrawMode != SpriteDrawMode.Simple)
@@ -182,7 +182,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsRunning) continue;
             var graphics = canvas.GetDrawList();
             for (var i = 0; i < graphics.Count; i++)
             {

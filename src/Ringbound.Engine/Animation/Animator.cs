@@ -4,7 +4,7 @@ using Ringbound.Engine.Rendering;
 namespace Ringbound.Engine.Animation;
 
 /// <summary>
-/// Plays an <see cref="AnimatorController"/> on its object. Every frame, by the game clock's frame
+/// Plays an <see cref="AnimationGraph"/> on its object. Every frame, by the game clock's frame
 /// time (so a speed factor of 0 holds it): the first transition whose conditions hold is taken, any-state
 /// transitions first, consuming the triggers it tested; then the current state's clip is shown on the
 /// object's scale and on the sprite renderer of the same object.
@@ -12,13 +12,13 @@ namespace Ringbound.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private AnimatorController? _controller;
+    private AnimationGraph? _controller;
     private Compiled? _compiled;
     private bool[] _values = [];
     private int _current = -1;
 
     [SetInScene(Optional = true)]
-    public AnimatorController? Controller
+    public AnimationGraph? Controller
     {
         get => _controller;
         set
@@ -208,7 +208,7 @@ public sealed class Animator : Component
 
         public int Default { get; }
 
-        public static Compiled From(AnimatorController controller, string owner)
+        public static Compiled From(AnimationGraph controller, string owner)
         {
             var problems = new List<string>();
             controller.Validate(problems);
@@ -243,7 +243,7 @@ public sealed class Animator : Component
                 states[i] = new CompiledState(s.Name, s.Clip, CompileAll(s.Transitions));
             }
             var defaultState = string.IsNullOrEmpty(controller.DefaultState) ? 0 : stateIndex[controller.DefaultState];
-            return new Compiled(parameters, types, states, CompileAll(controller.AnyStateTransitions), defaultState);
+            return new Compiled(parameters, types, states, CompileAll(controller.FromAnyState), defaultState);
         }
     }
 }

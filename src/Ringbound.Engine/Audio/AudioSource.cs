@@ -39,7 +39,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> from its beginning, replacing this source's sound; without a clip, or while the source is inactive, nothing plays.</summary>
     public void Play()
     {
-        if (Clip is null || !IsActiveAndEnabled) return;
+        if (Clip is null || !IsRunning) return;
         Engine.Audio.Play(Voice, Clip, _volume);
     }
 

@@ -47,8 +47,8 @@ public static class SceneDump
         w.WriteString("tag", o.Tag);
         w.WriteNumber("layer", o.Layer);
         if (project?.LayerNames[o.Layer] is { } layerName) w.WriteString("layerName", layerName);
-        w.WriteBoolean("active", o.ActiveSelf);
-        w.WriteBoolean("activeInHierarchy", o.ActiveInHierarchy);
+        w.WriteBoolean("active", o.IsActive);
+        w.WriteBoolean("activeInScene", o.IsActiveInScene);
         w.WritePropertyName("position");
         WriteVector(w, o.Transform.Position);
         w.WriteNumber("rotation", o.Transform.Rotation);

@@ -30,7 +30,7 @@ public sealed class TileKind
 
     public int Layer { get; init; }
 
-    public string Tag { get; init; } = "Untagged";
+    public string Tag { get; init; } = "";
 
     /// <summary>The look of a cell.</summary>
     public Sprite? Sprite { get; init; }

@@ -68,7 +68,7 @@ internal sealed class TileSet
             faults.Add(ContentFault.At(p, node, subject + ".layer", "a tile kind with a collider needs its \"layer\""));
             ok = false;
         }
-        var tag = "Untagged";
+        var tag = "";
         if (node.Get("tag") is { } t) ok &= Read.String(t, subject + ".tag", faults, out tag, "a tag");
         var sprite = node.Get("sprite") is { } sp ? context.Sprite(sp, subject + ".sprite") : null;
         var top = node.Get("top") is { } tp ? context.Sprite(tp, subject + ".top") : null;

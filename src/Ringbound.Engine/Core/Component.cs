@@ -35,7 +35,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled, woken, not destroyed and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _effectivelyEnabled;
+    public bool IsRunning => _effectivelyEnabled;
 
     public bool IsWoken { get; private set; }
 
@@ -95,7 +95,7 @@ public abstract class Component : EngineObject
 
     internal void RefreshEnabled()
     {
-        var now = IsWoken && _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+        var now = IsWoken && _enabled && !IsDestroyed && SceneObject.IsActiveInScene;
         if (now == _effectivelyEnabled) return;
         _effectivelyEnabled = now;
         if (now)

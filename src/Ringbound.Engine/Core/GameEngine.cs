@@ -84,7 +84,7 @@ public sealed class GameEngine
     /// <summary>The live cameras, sprite renderers and widget canvases, in the order the host draws them.</summary>
     public RenderList Rendering { get; }
 
-    /// <summary>The active camera tagged "MainCamera", else the first active camera; null when there is none.</summary>
+    /// <summary>The active camera marked as the main one, else the first active camera; null when there is none.</summary>
     public Camera? MainCamera => Rendering.MainCamera;
 
     /// <summary>Where audio sources send their sounds; by default a silent backend that records what was asked.</summary>

@@ -10,8 +10,8 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private SceneObject? _parent;
     private int _layer;
-    private bool _activeSelf = true;
-    private bool _activeInHierarchy;
+    private bool _active = true;
+    private bool _activeInScene;
 
     internal SceneObject(GameEngine engine, string name)
     {
@@ -25,7 +25,7 @@ public sealed class SceneObject : EngineObject
     public string Name { get; set; }
 
     /// <summary>Compared as an exact, case-sensitive string by contact handlers.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get; set; } = "";
 
     public Transform Transform { get; }
 
@@ -53,10 +53,10 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    public bool IsActive => _active;
 
     /// <summary>Active and every ancestor active: only such objects run and take part in physics.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy;
+    public bool IsActiveInScene => _activeInScene;
 
     /// <summary>Destruction has been asked for and takes effect at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -73,8 +73,8 @@ public sealed class SceneObject : EngineObject
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
+        if (_active == active) return;
+        _active = active;
         RefreshActive();
     }
 
@@ -182,15 +182,15 @@ public sealed class SceneObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         Engine.RegisterComponent(component);
-        if (_activeInHierarchy && !Engine.Objects.WakeDeferred) component.WakeAndEnable();
+        if (_activeInScene && !Engine.Objects.WakeDeferred) component.WakeAndEnable();
         return component;
     }
 
     internal void RefreshActive()
     {
-        var now = _activeSelf && (_parent is null ? !IsDestroyed : _parent._activeInHierarchy);
-        if (now == _activeInHierarchy) return;
-        _activeInHierarchy = now;
+        var now = _active && (_parent is null ? !IsDestroyed : _parent._activeInScene);
+        if (now == _activeInScene) return;
+        _activeInScene = now;
         if (!Engine.Objects.WakeDeferred)
         {
             for (var i = 0; i < _components.Count; i++)
@@ -205,7 +205,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Wakes this object's components and those of its descendants, parents first; used after a batch of creation.</summary>
     internal void WakeTree()
     {
-        if (!_activeInHierarchy) return;
+        if (!_activeInScene) return;
         for (var i = 0; i < _components.Count; i++) _components[i].WakeAndEnable();
         for (var i = 0; i < _children.Count; i++) _children[i].WakeTree();
     }
@@ -215,8 +215,8 @@ public sealed class SceneObject : EngineObject
     {
         if (IsDestroyed) return;
         for (var i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
-        var wasActive = _activeInHierarchy;
-        _activeInHierarchy = false;
+        var wasActive = _activeInScene;
+        _activeInScene = false;
         for (var i = 0; i < _components.Count; i++)
         {
             if (wasActive) _components[i].RefreshEnabled();
@@ -230,13 +230,13 @@ public sealed class SceneObject : EngineObject
         else Engine.Objects.RemoveRoot(this);
     }
 
-    internal void InitialiseActive(bool parentActive) => _activeInHierarchy = _activeSelf && parentActive;
+    internal void InitialiseActive(bool parentActive) => _activeInScene = _active && parentActive;
 
     internal void AttachNew(SceneObject? parent)
     {
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Engine.Objects.AddRoot(this);
-        _activeInHierarchy = _activeSelf && (parent is null || parent._activeInHierarchy);
+        _activeInScene = _active && (parent is null || parent._activeInScene);
     }
 }

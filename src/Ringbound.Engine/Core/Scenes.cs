@@ -180,7 +180,7 @@ public sealed class ObjectRegistry
 
     private static SceneObject? FindIn(SceneObject o, string key, bool byTag)
     {
-        if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
+        if (o.IsDestroyed || !o.IsActiveInScene) return null;
         if ((byTag ? o.Tag : o.Name) == key) return o;
         for (var i = 0; i < o.ChildCount; i++)
         {

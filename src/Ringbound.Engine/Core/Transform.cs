@@ -77,12 +77,12 @@ public sealed class Transform
         get
         {
             var parent = Parent;
-            return parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+            return parent == null ? _localPosition : parent.LocalToWorld(_localPosition);
         }
         set
         {
             var parent = Parent;
-            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            LocalPosition = parent == null ? value : parent.WorldToLocal(value);
         }
     }
 
@@ -102,17 +102,17 @@ public sealed class Transform
     }
 
     /// <summary>World scale: the product of the scales along the parent chain (no shear).</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
             var parent = Parent;
-            return parent == null ? _localScale : parent.LossyScale * _localScale;
+            return parent == null ? _localScale : parent.WorldScale * _localScale;
         }
     }
 
     /// <summary>Maps a point of this transform's local space to world space (z is carried as an offset).</summary>
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 LocalToWorld(Vector3 local)
     {
         var p = new Vector3(local.X * _localScale.X, local.Y * _localScale.Y, local.Z * _localScale.Z);
         if (_localRotation != 0f)
@@ -122,13 +122,13 @@ public sealed class Transform
         }
         p += _localPosition;
         var parent = Parent;
-        return parent == null ? p : parent.TransformPoint(p);
+        return parent == null ? p : parent.LocalToWorld(p);
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 WorldToLocal(Vector3 world)
     {
         var parent = Parent;
-        var p = (parent == null ? world : parent.InverseTransformPoint(world)) - _localPosition;
+        var p = (parent == null ? world : parent.WorldToLocal(world)) - _localPosition;
         if (_localRotation != 0f)
         {
             var (s, c) = MathF.SinCos(-_localRotation * (MathF.PI / 180f));

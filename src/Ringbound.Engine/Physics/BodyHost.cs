@@ -34,7 +34,7 @@ internal sealed class BodyHost : ITransformWatcher
         // Sleeping bodies miss trigger contacts and do not notice a body that code moved; the few bodies here are cheap awake.
         Body.SleepingAllowed = false;
         SyncedVersion = t.ChainVersion;
-        BuiltScale = t.LossyScale;
+        BuiltScale = t.WorldScale;
         PreviousPosition = CurrentPosition = t.Position2D;
         PreviousRotation = CurrentRotation = t.Rotation;
         if (rigid is not null)
@@ -201,7 +201,7 @@ internal sealed class BodyHost : ITransformWatcher
 
     private void FollowTransform(Transform t, float dt)
     {
-        var scale = t.LossyScale;
+        var scale = t.WorldScale;
         if (scale != BuiltScale)
         {
             BuiltScale = scale;

@@ -23,7 +23,7 @@ public sealed class CircleCollider : Collider
     {
         get
         {
-            var s = Transform.LossyScale;
+            var s = Transform.WorldScale;
             return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
     }
@@ -32,7 +32,7 @@ public sealed class CircleCollider : Collider
     {
         get
         {
-            var c = Transform.TransformPoint(new Vector3(Offset, 0f));
+            var c = Transform.LocalToWorld(new Vector3(Offset, 0f));
             var r = WorldRadius;
             return new Bounds(new Vector3(c.X - r, c.Y - r, 0f), new Vector3(c.X + r, c.Y + r, 0f));
         }

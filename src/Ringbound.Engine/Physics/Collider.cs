@@ -121,7 +121,7 @@ public abstract class Collider : Component
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < localPoints.Length; i++)
         {
-            var w = Transform.TransformPoint(new Vector3(localPoints[i], 0f));
+            var w = Transform.LocalToWorld(new Vector3(localPoints[i], 0f));
             var w2 = new Vector2(w.X, w.Y);
             min = Vector2.Min(min, w2);
             max = Vector2.Max(max, w2);

@@ -167,7 +167,7 @@ internal sealed class ContactTracker
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Hooks & HookSet.TriggerEntry) != 0 && c.IsActiveAndEnabled) c.RunTriggerEntry(other);
+            if ((c.Hooks & HookSet.TriggerEntry) != 0 && c.IsRunning) c.RunTriggerEntry(other);
         }
     }
 
@@ -185,7 +185,7 @@ internal sealed class ContactTracker
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Hooks & HookSet.CollisionEntry) != 0 && c.IsActiveAndEnabled) c.RunCollisionEntry(collision);
+            if ((c.Hooks & HookSet.CollisionEntry) != 0 && c.IsRunning) c.RunCollisionEntry(collision);
         }
     }
 

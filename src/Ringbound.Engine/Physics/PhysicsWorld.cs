@@ -276,7 +276,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         rigid.Host = null;
         RemoveHost(host);
         foreach (var collider in _rehome)
-            if (!collider.IsDestroyed && collider.IsActiveAndEnabled) Attach(collider, HostFor(collider));
+            if (!collider.IsDestroyed && collider.IsRunning) Attach(collider, HostFor(collider));
         _rehome.Clear();
     }
 

@@ -94,7 +94,7 @@ internal sealed class ShapeBuilder(PhysicsWorld world)
 
     private Vector2 ToBody(Vector2 local)
     {
-        var w = _collider!.Transform.TransformPoint(new Vector3(local, 0f));
+        var w = _collider!.Transform.LocalToWorld(new Vector3(local, 0f));
         var d = new Vector2(w.X - _hostPosition.X, w.Y - _hostPosition.Y);
         return new Vector2(d.X * _hostCos + d.Y * _hostSin, -d.X * _hostSin + d.Y * _hostCos);
     }

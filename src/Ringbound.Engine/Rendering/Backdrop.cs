@@ -34,7 +34,7 @@ public sealed class Backdrop : WorldRenderer
     [SetInScene(Optional = true)]
     public bool FillScreen { get; set; }
 
-    public override bool ShouldDraw => IsActiveAndEnabled && Sprite is not null && Scale > 0f;
+    public override bool ShouldDraw => IsRunning && Sprite is not null && Scale > 0f;
 
     /// <summary>A backdrop follows the camera, so it is never culled.</summary>
     public override Rect WorldBounds => new(-1e9f, -1e9f, 2e9f, 2e9f);

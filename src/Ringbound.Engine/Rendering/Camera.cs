@@ -9,9 +9,6 @@ namespace Ringbound.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>The tag that marks the scene's main camera.</summary>
-    public const string MainCameraTag = "MainCamera";
-
     private float _orthographicSize = 5f;
 
     /// <summary>Half the view height in world units.</summary>
@@ -27,11 +24,15 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Marks the scene's main camera: the one the level is drawn through.</summary>
+    [SetInScene(Optional = true)]
+    public bool IsMain { get; set; }
+
     /// <summary>What the host clears the screen to before drawing the level.</summary>
     [SetInScene(Optional = true)]
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>The engine's main camera: the active camera tagged "MainCamera", else the first active camera.</summary>
+    /// <summary>The engine's main camera: the active camera marked <see cref="IsMain"/>, else the first active camera.</summary>
     public static Camera? Main(GameEngine engine) => engine.Rendering.MainCamera;
 
     /// <summary>Half the view width in world units: the orthographic size times the screen's width over height.</summary>

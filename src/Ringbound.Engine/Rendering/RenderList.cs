@@ -51,13 +51,13 @@ public sealed class RenderList
     /// <summary>The active cameras in the order they came alive.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
+    /// <summary>The active camera marked as the main one, else the first active camera.</summary>
     public Camera? MainCamera
     {
         get
         {
             for (var i = 0; i < _cameras.Count; i++)
-                if (_cameras[i].SceneObject.Tag == Camera.MainCameraTag) return _cameras[i];
+                if (_cameras[i].IsMain) return _cameras[i];
             return _cameras.Count > 0 ? _cameras[0] : null;
         }
     }
@@ -77,7 +77,7 @@ public sealed class RenderList
     {
         if (order == value) return;
         order = value;
-        if (!owner.IsActiveAndEnabled) return;
+        if (!owner.IsRunning) return;
         if (owner is Canvas) owner.Engine.Rendering._canvasesDirty = true;
         else owner.Engine.Rendering._worldDirty = true;
     }

@@ -46,7 +46,7 @@ public sealed class SpriteRenderer : WorldRenderer
     public Vector2 DrawSize { get; set; } = Vector2.One;
 
     /// <summary>True when the host has something to draw: active and enabled, visible, with a sprite.</summary>
-    public override bool ShouldDraw => Visible && Sprite is not null && IsActiveAndEnabled;
+    public override bool ShouldDraw => Visible && Sprite is not null && IsRunning;
 
     /// <summary>Size in the object's own units, before its scale.</summary>
     public Vector2 LocalSize => DrawMode == SpriteDrawMode.Simple ? Sprite?.Size ?? Vector2.Zero : DrawSize;
@@ -69,10 +69,10 @@ public sealed class SpriteRenderer : WorldRenderer
         {
             var local = LocalRect;
             var t = Transform;
-            var a = t.TransformPoint(new Vector3(local.X, local.Y, 0f));
-            var b = t.TransformPoint(new Vector3(local.X + local.Width, local.Y, 0f));
-            var c = t.TransformPoint(new Vector3(local.X, local.Y + local.Height, 0f));
-            var d = t.TransformPoint(new Vector3(local.X + local.Width, local.Y + local.Height, 0f));
+            var a = t.LocalToWorld(new Vector3(local.X, local.Y, 0f));
+            var b = t.LocalToWorld(new Vector3(local.X + local.Width, local.Y, 0f));
+            var c = t.LocalToWorld(new Vector3(local.X, local.Y + local.Height, 0f));
+            var d = t.LocalToWorld(new Vector3(local.X + local.Width, local.Y + local.Height, 0f));
             var min = Vector2.Min(Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Min(new(c.X, c.Y), new(d.X, d.Y)));
             var max = Vector2.Max(Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(c.X, c.Y), new(d.X, d.Y)));
             return Rect.FromMinMax(min, max);

@@ -30,7 +30,7 @@ public sealed class TileLayer : WorldRenderer
     [SetInScene(Optional = true)]
     public Color Tint { get; set; } = Color.White;
 
-    public override bool ShouldDraw => IsActiveAndEnabled && Cells.Length > 0 && Width > 0 && Height > 0;
+    public override bool ShouldDraw => IsRunning && Cells.Length > 0 && Width > 0 && Height > 0;
 
     public override Rect WorldBounds => new(Origin.X, Origin.Y, Width * CellSize, Height * CellSize);
 

@@ -49,7 +49,7 @@ public sealed class Button : Component, IPressable
     public bool IsHeld { get; private set; }
 
     /// <summary>Whether a press would take: active, enabled and interactable.</summary>
-    public bool AcceptsInput => IsActiveAndEnabled && _interactable;
+    public bool AcceptsInput => IsRunning && _interactable;
 
     public void Press()
     {

@@ -14,7 +14,7 @@ namespace Ringbound.Engine.Widgets;
 public sealed class Canvas : Component, IDrawOrdered
 {
     private readonly List<Graphic> _drawList = [];
-    private RectTransform? _rect;
+    private WidgetRect? _rect;
     private int _screenWidth;
     private int _screenHeight;
     private DisplaySettings? _display;
@@ -32,13 +32,13 @@ public sealed class Canvas : Component, IDrawOrdered
     public float Scale { get; private set; } = 1f;
 
     /// <summary>The canvas's own rectangle, which spans the screen.</summary>
-    public RectTransform RectTransform
+    public WidgetRect WidgetRect
     {
         get
         {
             if (_rect is null)
             {
-                _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+                _rect = SceneObject.GetComponent<WidgetRect>() ?? SceneObject.AddComponent<WidgetRect>();
                 Refresh(force: true);
             }
             return _rect;
@@ -51,7 +51,7 @@ public sealed class Canvas : Component, IDrawOrdered
         get
         {
             Refresh();
-            return RectTransform.SizeDelta;
+            return WidgetRect.SizeBeyondAnchors;
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class Canvas : Component, IDrawOrdered
         _display = display;
         var scale = display.CanvasScale(screen.Width, screen.Height);
         Scale = scale;
-        var rect = _rect ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        var rect = _rect ??= SceneObject.GetComponent<WidgetRect>() ?? SceneObject.AddComponent<WidgetRect>();
         var transform = Transform;
         transform.Position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, transform.Position.Z);
         transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -92,7 +92,7 @@ public sealed class Canvas : Component, IDrawOrdered
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Vector2.Zero;
         // Last, so the children are laid out once in the new size.
-        rect.SizeDelta = new Vector2(screen.Width / scale, screen.Height / scale);
+        rect.SizeBeyondAnchors = new Vector2(screen.Width / scale, screen.Height / scale);
     }
 
     protected override void OnWake() => Refresh(force: true);
@@ -109,10 +109,10 @@ public sealed class Canvas : Component, IDrawOrdered
 
     private static void Collect(SceneObject o, List<Graphic> into)
     {
-        if (!o.ActiveInHierarchy) return;
+        if (!o.IsActiveInScene) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+            if (components[i] is Graphic g && g.IsRunning) into.Add(g);
         for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
     }
 }

@@ -5,7 +5,7 @@ namespace Ringbound.Engine.Widgets;
 /// <summary>A widget that draws something in its rectangle: an image or a label.</summary>
 public abstract class Graphic : Component
 {
-    private RectTransform? _rect;
+    private WidgetRect? _rect;
 
     /// <summary>Multiplies the widget's colours; its opacity fades the widget.</summary>
     [SetInScene(Optional = true)]
@@ -22,18 +22,18 @@ public abstract class Graphic : Component
     public Color DisplayColor => Multiply(Color, StateTint);
 
     /// <summary>The widget's rectangle; one is added if the object has none.</summary>
-    public RectTransform RectTransform
+    public WidgetRect WidgetRect
     {
         get
         {
             if (_rect is null || _rect.IsDestroyed)
-                _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+                _rect = SceneObject.GetComponent<WidgetRect>() ?? SceneObject.AddComponent<WidgetRect>();
             return _rect;
         }
     }
 
     /// <summary>Where the widget is drawn: pixels from the upper-left corner of the screen, y down.</summary>
-    public Rect ScreenRect => RectTransform.ScreenRect;
+    public Rect ScreenRect => WidgetRect.ScreenRect;
 
     internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -35,7 +35,7 @@ public sealed class Image : Graphic
 
     /// <summary>Draws the sprite as large as fits in the rectangle with its own shape, centred, instead of stretching it.</summary>
     [SetInScene(Optional = true)]
-    public bool PreserveAspect { get; set; }
+    public bool KeepAspect { get; set; }
 
     /// <summary>The sprite a held button on the same object shows instead, or null.</summary>
     public Sprite? StateSprite { get; internal set; }
@@ -48,7 +48,7 @@ public sealed class Image : Graphic
 
     /// <summary>
     /// Where the host draws the sprite, in screen pixels (upper-left corner, y down): the widget's screen
-    /// rectangle, shrunk to the sprite's shape when <see cref="PreserveAspect"/> is set and cut from the
+    /// rectangle, shrunk to the sprite's shape when <see cref="KeepAspect"/> is set and cut from the
     /// right by the fill of a filled image.
     /// </summary>
     public Rect DrawRect
@@ -57,7 +57,7 @@ public sealed class Image : Graphic
         {
             var rect = ScreenRect;
             var sprite = DisplaySprite;
-            if (PreserveAspect && sprite is not null && sprite.WidthPixels > 0 && sprite.HeightPixels > 0 && rect.Width > 0f && rect.Height > 0f)
+            if (KeepAspect && sprite is not null && sprite.WidthPixels > 0 && sprite.HeightPixels > 0 && rect.Width > 0f && rect.Height > 0f)
             {
                 var aspect = (float)sprite.WidthPixels / sprite.HeightPixels;
                 var width = rect.Width;

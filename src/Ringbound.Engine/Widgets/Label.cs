@@ -62,10 +62,10 @@ public sealed class Label : Graphic
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>Letter height in screen pixels, the canvas's scale and the object's own scale included.</summary>
-    public float ScreenFontSize => FontSize * MathF.Abs(Transform.LossyScale.Y);
+    public float ScreenFontSize => FontSize * MathF.Abs(Transform.WorldScale.Y);
 
     /// <summary>Screen pixels per canvas unit here, for outline widths and shadow offsets.</summary>
-    public float ScreenScale => MathF.Abs(Transform.LossyScale.Y);
+    public float ScreenScale => MathF.Abs(Transform.WorldScale.Y);
 
     /// <summary>Where the text's box sits across the rectangle: 0 left, 0.5 centre, 1 right.</summary>
     public float HorizontalFactor => ((int)Alignment % 3) * 0.5f;

@@ -94,16 +94,16 @@ public sealed class WidgetInput
     private static Hit Test(SceneObject o, Vector2 point, out Button? button)
     {
         button = null;
-        if (!o.ActiveInHierarchy) return Hit.Nothing;
+        if (!o.IsActiveInScene) return Hit.Nothing;
         for (var i = o.ChildCount - 1; i >= 0; i--)
         {
             var hit = Test(o.GetChild(i), point, out button);
             if (hit != Hit.Nothing) return hit;
         }
-        var rect = o.GetComponent<RectTransform>();
-        if (rect is null || !rect.IsActiveAndEnabled || !rect.ScreenRect.Contains(point)) return Hit.Nothing;
+        var rect = o.GetComponent<WidgetRect>();
+        if (rect is null || !rect.IsRunning || !rect.ScreenRect.Contains(point)) return Hit.Nothing;
         var own = o.GetComponent<Button>();
-        if (own is not null && own.IsActiveAndEnabled)
+        if (own is not null && own.IsRunning)
         {
             if (!own.Interactable) return Hit.Nothing;
             button = own;
@@ -124,7 +124,7 @@ public sealed class WidgetInput
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { BlocksPointer: true } g && g.IsActiveAndEnabled) return true;
+            if (components[i] is Graphic { BlocksPointer: true } g && g.IsRunning) return true;
         return false;
     }
 

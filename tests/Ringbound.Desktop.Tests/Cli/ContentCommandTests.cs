@@ -51,7 +51,7 @@ public sealed class ContentCommandTests : IDisposable
     {
         var dir = ContentWith("scenes/sandbox.json", s => s
             .Replace("\"Sprite\": \"item_fast\"", "\"Sprite\": \"item_fst\"", StringComparison.Ordinal)
-            .Replace("\"tag\": \"MainCamera\",", "\"tag\": \"MainCamera\", \"layer\": \"Grund\",", StringComparison.Ordinal));
+            .Replace("\"name\": \"Main Camera\",", "\"name\": \"Main Camera\", \"layer\": \"Grund\",", StringComparison.Ordinal));
         var (code, output, err) = Run("validate", "--content", dir);
         Assert.Equal(1, code);
         Assert.Equal("", output);
@@ -85,7 +85,7 @@ public sealed class ContentCommandTests : IDisposable
         // The shipped table names the sandbox at build index 0, so it plays there.
         Assert.Equal(0, doc.RootElement.GetProperty("buildIndex").GetInt32());
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
-        Assert.Equal("MainCamera", objects["Main Camera"].GetProperty("tag").GetString());
+        Assert.Equal("", objects["Main Camera"].GetProperty("tag").GetString());
         Assert.Equal("Player", objects["Ball"].GetProperty("tag").GetString());
         foreach (var kind in new[] { "ground", "ground2", "wall", "water", "blue_brick", "ground_slope_up", "ground_slope_down", "ground2_slope_up", "ground2_slope_down" })
             Assert.True(objects.ContainsKey("Grid/" + kind), kind);

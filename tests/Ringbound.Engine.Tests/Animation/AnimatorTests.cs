@@ -28,7 +28,7 @@ public class AnimatorTests
     /// The ball: a short scale animation into each size, and a burst on "getBoomTrigger" after which the
     /// ball stays unseen until a size boolean is set again.
     /// </summary>
-    private static AnimatorController BallController() => new()
+    private static AnimationGraph BallController() => new()
     {
         Parameters = [Bool("beSmaller"), Bool("beBigger"), Trigger("getBoomTrigger")],
         States =
@@ -56,10 +56,10 @@ public class AnimatorTests
                 },
             },
         ],
-        AnyStateTransitions = [When("Boom", "getBoomTrigger"), When("Small", "beSmaller"), When("Big", "beBigger")],
+        FromAnyState = [When("Boom", "getBoomTrigger"), When("Small", "beSmaller"), When("Big", "beBigger")],
     };
 
-    private (Animator Animator, SpriteRenderer Renderer) Make(AnimatorController controller)
+    private (Animator Animator, SpriteRenderer Renderer) Make(AnimationGraph controller)
     {
         var o = _engine.CreateObject("Animated");
         var renderer = o.AddComponent<SpriteRenderer>();
@@ -120,7 +120,7 @@ public class AnimatorTests
         Assert.Equal(Color.White, renderer.Color);
     }
 
-    private static AnimatorController TwoStates(AnimatorTransition there, AnimatorTransition? back = null, AnimationClip? clip = null) => new()
+    private static AnimationGraph TwoStates(AnimatorTransition there, AnimatorTransition? back = null, AnimationClip? clip = null) => new()
     {
         Parameters = [Bool("flag"), Trigger("go"), Trigger("back")],
         States =
@@ -187,7 +187,7 @@ public class AnimatorTests
     {
         var controller = TwoStates(When("B", "go"));
         var toB = When("B", "flag");
-        controller.AnyStateTransitions = [toB];
+        controller.FromAnyState = [toB];
         var (amin, _) = Make(controller);
         Run(0.02f);
 
@@ -229,7 +229,7 @@ public class AnimatorTests
     {
         var clip = Hold(0.2f, Burst1, Burst2);
         clip.Loop = loop;
-        var (_, renderer) = Make(new AnimatorController { States = [new AnimatorState { Name = "S", Clip = clip }] });
+        var (_, renderer) = Make(new AnimationGraph { States = [new AnimatorState { Name = "S", Clip = clip }] });
         Run(0.02f);
         Run(seconds);
         Assert.Equal(frame, renderer.Sprite!.Name);
@@ -269,21 +269,21 @@ public class AnimatorTests
         Assert.Null(bare.CurrentStateName);
     }
 
-    public static TheoryData<string, AnimatorController> FaultyControllers => new()
+    public static TheoryData<string, AnimationGraph> FaultyControllers => new()
     {
-        { "no state", new AnimatorController() },
-        { "twice", new AnimatorController { States = [new AnimatorState { Name = "S" }, new AnimatorState { Name = "S" }] } },
-        { "not one of the states", new AnimatorController { States = [new AnimatorState { Name = "S", Transitions = [new AnimatorTransition { To = "T" }] }] } },
-        { "not one of the parameters", new AnimatorController { States = [new AnimatorState { Name = "S" }], AnyStateTransitions = [When("S", "missing")] } },
-        { "can only wait for it to be set", new AnimatorController { Parameters = [Trigger("t")], States = [new AnimatorState { Name = "S", Transitions = [When("S", "t", value: false)] }] } },
-        { "default state", new AnimatorController { States = [new AnimatorState { Name = "S" }], DefaultState = "Idle" } },
-        { "not in time order", new AnimatorController { States = [new AnimatorState { Name = "S", Clip = new AnimationClip { Scale = [Scale(0.5f, 1f), Scale(0.2f, 2f)] } }] } },
-        { "duration", new AnimatorController { States = [new AnimatorState { Name = "S", Clip = new AnimationClip { Duration = -1f } }] } },
+        { "no state", new AnimationGraph() },
+        { "twice", new AnimationGraph { States = [new AnimatorState { Name = "S" }, new AnimatorState { Name = "S" }] } },
+        { "not one of the states", new AnimationGraph { States = [new AnimatorState { Name = "S", Transitions = [new AnimatorTransition { To = "T" }] }] } },
+        { "not one of the parameters", new AnimationGraph { States = [new AnimatorState { Name = "S" }], FromAnyState = [When("S", "missing")] } },
+        { "can only wait for it to be set", new AnimationGraph { Parameters = [Trigger("t")], States = [new AnimatorState { Name = "S", Transitions = [When("S", "t", value: false)] }] } },
+        { "default state", new AnimationGraph { States = [new AnimatorState { Name = "S" }], DefaultState = "Idle" } },
+        { "not in time order", new AnimationGraph { States = [new AnimatorState { Name = "S", Clip = new AnimationClip { Scale = [Scale(0.5f, 1f), Scale(0.2f, 2f)] } }] } },
+        { "duration", new AnimationGraph { States = [new AnimatorState { Name = "S", Clip = new AnimationClip { Duration = -1f } }] } },
     };
 
     [Theory]
     [MemberData(nameof(FaultyControllers))]
-    public void A_faulty_controller_is_reported_when_its_animator_binds(string fault, AnimatorController controller)
+    public void A_faulty_controller_is_reported_when_its_animator_binds(string fault, AnimationGraph controller)
     {
         var problems = new List<string>();
         controller.Validate(problems);

@@ -106,7 +106,7 @@ public sealed class SceneLoaderTests
         var crate = o.FindByPath("Crate")!;
         Assert.Equal(new Vector2(2, 1), crate.GetComponent<BoxCollider>()!.Size);
         Assert.Equal(new Color(0f, 0.5f, 1f), crate.GetComponent<Gadget>()!.tint);
-        Assert.False(crate.FindChild("Lid")!.ActiveSelf);
+        Assert.False(crate.FindChild("Lid")!.IsActive);
 
         // A template instance with overrides, and one without.
         var a = o.FindByPath("Thing A")!;

@@ -18,7 +18,7 @@ public sealed class TransformTests
 
         AssertNear(new Vector3(10, 7, 0), child.Transform.Position);
         Assert.Equal(90f, child.Transform.Rotation);
-        Assert.Equal(new Vector3(2, 2, 1), child.Transform.LossyScale);
+        Assert.Equal(new Vector3(2, 2, 1), child.Transform.WorldScale);
 
         child.Transform.Position = new Vector3(6, 5, 0);
         AssertNear(new Vector3(0, 2, 0), child.Transform.LocalPosition);

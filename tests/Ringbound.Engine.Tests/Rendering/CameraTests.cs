@@ -6,11 +6,11 @@ namespace Ringbound.Engine.Tests.Rendering;
 
 public class CameraTests
 {
-    private static Camera MakeCamera(GameEngine engine, string name = "Camera", string tag = "Untagged", float size = 5f)
+    private static Camera MakeCamera(GameEngine engine, string name = "Camera", bool main = false, float size = 5f)
     {
         var o = engine.CreateObject(name);
-        o.Tag = tag;
         var camera = o.AddComponent<Camera>();
+        camera.IsMain = main;
         camera.OrthographicSize = size;
         return camera;
     }
@@ -70,13 +70,13 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_active_one_tagged_so_else_the_first_active()
+    public void The_main_camera_is_the_active_one_marked_main_else_the_first_active()
     {
         var engine = Create();
         Assert.Null(engine.MainCamera);
 
         var first = MakeCamera(engine, "First");
-        var tagged = MakeCamera(engine, "Tagged", Camera.MainCameraTag);
+        var tagged = MakeCamera(engine, "Tagged", main: true);
         Assert.Same(tagged, engine.MainCamera);
         Assert.Same(tagged, Camera.Main(engine));
 

@@ -32,7 +32,7 @@ public class CanvasTests
     {
         public float Width { get; private set; }
 
-        protected override void OnStart() => Width = SceneObject.GetComponent<RectTransform>()!.Size.X;
+        protected override void OnStart() => Width = SceneObject.GetComponent<WidgetRect>()!.Size.X;
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class CanvasTests
         {
             var root = engine.CreateObject("Canvas");
             measure = root.AddComponent<MeasureOnStart>(); // before the canvas on purpose: the order must not matter
-            root.AddComponent<RectTransform>();
+            root.AddComponent<WidgetRect>();
             root.AddComponent<Canvas>();
         });
         // The host resizes the window between the scene load and the first frame.
@@ -59,7 +59,7 @@ public class CanvasTests
     {
         var engine = Create(2560, 1080, new DisplaySettings { MatchWidthOrHeight = 0f });
         var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
-        Assert.NotNull(canvas.SceneObject.GetComponent<RectTransform>());
+        Assert.NotNull(canvas.SceneObject.GetComponent<WidgetRect>());
         AssertNear(new Vector2(1280f, 540f), canvas.Size);
     }
 
@@ -67,8 +67,8 @@ public class CanvasTests
     public void A_screen_resize_lays_the_tree_out_again()
     {
         var tree = new WidgetTree(1280, 720, match: 1f);
-        var bar = tree.Add("Bar", anchorMin: new Vector2(0f, 1f), anchorMax: new Vector2(1f, 1f), pivot: new Vector2(0.5f, 1f), sizeDelta: new Vector2(0f, 40f));
-        var corner = tree.Add("Corner", anchorMin: new Vector2(1f, 0f), pivot: new Vector2(1f, 0f), sizeDelta: new Vector2(50f, 50f));
+        var bar = tree.Add("Bar", anchorMin: new Vector2(0f, 1f), anchorMax: new Vector2(1f, 1f), pivot: new Vector2(0.5f, 1f), sizeBeyondAnchors: new Vector2(0f, 40f));
+        var corner = tree.Add("Corner", anchorMin: new Vector2(1f, 0f), pivot: new Vector2(1f, 0f), sizeBeyondAnchors: new Vector2(50f, 50f));
 
         tree.Engine.Screen.SetSize(2560, 1080);
         tree.Engine.RunFrame(FrameTime);

@@ -12,7 +12,7 @@ public class GraphicTests
     /// <summary>An image in a 400 × 100 rectangle centred on the 1280 × 720 screen: pixels (440, 310) to (840, 410).</summary>
     private Image Bar(Sprite? sprite = null)
     {
-        var image = _tree.Add("Bar", sizeDelta: new Vector2(400f, 100f)).SceneObject.AddComponent<Image>();
+        var image = _tree.Add("Bar", sizeBeyondAnchors: new Vector2(400f, 100f)).SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         return image;
     }
@@ -48,7 +48,7 @@ public class GraphicTests
     public void Preserving_the_aspect_fits_the_sprite_inside_the_rectangle(int spriteWidth, int spriteHeight, float x, float y, float w, float h)
     {
         var image = Bar(new Sprite("s", spriteWidth, spriteHeight, 64f, new Vector2(0.5f, 0.5f)));
-        image.PreserveAspect = true;
+        image.KeepAspect = true;
         AssertNear(new Rect(x, y, w, h), image.DrawRect);
     }
 
@@ -86,11 +86,11 @@ public class GraphicTests
     [Fact]
     public void Walking_the_widget_tree_allocates_nothing()
     {
-        var panel = _tree.Add("Panel", sizeDelta: new Vector2(800f, 600f));
+        var panel = _tree.Add("Panel", sizeBeyondAnchors: new Vector2(800f, 600f));
         panel.SceneObject.AddComponent<Image>().Type = ImageType.Sliced;
         for (var i = 0; i < 20; i++)
         {
-            var row = _tree.Add("Row" + i, panel, Vector2.Zero, new Vector2(1f, 0f), sizeDelta: new Vector2(0f, 20f), position: new Vector2(0f, 25f * i));
+            var row = _tree.Add("Row" + i, panel, Vector2.Zero, new Vector2(1f, 0f), sizeBeyondAnchors: new Vector2(0f, 20f), position: new Vector2(0f, 25f * i));
             row.SceneObject.AddComponent<Image>().Type = ImageType.Filled;
             _tree.Add("Text" + i, row).SceneObject.AddComponent<Label>().Text = "Level " + i;
         }

@@ -35,7 +35,7 @@ public class WidgetInputTests
     {
         var under = _tree.AddButton("Under");
         var second = _tree.Engine.CreateObject("Second").AddComponent<Canvas>();
-        var over = _tree.AddButton("Over", second.RectTransform);
+        var over = _tree.AddButton("Over", second.WidgetRect);
 
         Assert.Same(over, _input.HitTest(CentreOf(under)));
         second.SortingOrder = -1;
@@ -66,12 +66,12 @@ public class WidgetInputTests
     public void A_blocking_picture_on_top_stops_the_pointer_and_a_label_does_not()
     {
         var button = _tree.AddButton("Button", log: _log);
-        var caption = _tree.Add("Caption", sizeDelta: new Vector2(400f, 400f));
+        var caption = _tree.Add("Caption", sizeBeyondAnchors: new Vector2(400f, 400f));
         caption.SceneObject.AddComponent<Label>().Text = "Jump";
 
         Assert.Same(button, _input.HitTest(CentreOf(button)));
 
-        var cover = _tree.Add("Cover", sizeDelta: new Vector2(1280f, 720f));
+        var cover = _tree.Add("Cover", sizeBeyondAnchors: new Vector2(1280f, 720f));
         var image = cover.SceneObject.AddComponent<Image>();
         Tap(CentreOf(button));
         Assert.Empty(_log);
@@ -84,7 +84,7 @@ public class WidgetInputTests
     public void A_picture_inside_a_button_belongs_to_it()
     {
         var button = _tree.AddButton("Button", size: new Vector2(200f, 100f));
-        var icon = _tree.Add("Icon", button.SceneObject.GetComponent<RectTransform>(), sizeDelta: new Vector2(50f, 50f));
+        var icon = _tree.Add("Icon", button.SceneObject.GetComponent<WidgetRect>(), sizeBeyondAnchors: new Vector2(50f, 50f));
         icon.SceneObject.AddComponent<Image>();
 
         Assert.Same(button, _input.HitTest(icon.ScreenRect.Center));
@@ -165,7 +165,7 @@ public class WidgetInputTests
     [Fact]
     public void Hit_testing_and_pointer_updates_allocate_nothing()
     {
-        var panel = _tree.Add("Panel", sizeDelta: new Vector2(800f, 600f));
+        var panel = _tree.Add("Panel", sizeBeyondAnchors: new Vector2(800f, 600f));
         panel.SceneObject.AddComponent<Image>();
         for (var i = 0; i < 10; i++) _tree.AddButton("B" + i, panel, new Vector2(-300f + 60f * i, 0f), new Vector2(50f, 50f));
         var point = CentreOf(panel);

@@ -11,7 +11,7 @@ internal sealed class WidgetTree
     {
         Engine = TestEngine.Create(screenWidth, screenHeight, new DisplaySettings { MatchWidthOrHeight = match });
         var root = Engine.CreateObject("Canvas");
-        root.AddComponent<RectTransform>();
+        root.AddComponent<WidgetRect>();
         Canvas = root.AddComponent<Canvas>();
     }
 
@@ -19,24 +19,24 @@ internal sealed class WidgetTree
 
     public Canvas Canvas { get; }
 
-    public RectTransform Root => Canvas.RectTransform;
+    public WidgetRect Root => Canvas.WidgetRect;
 
-    public RectTransform Add(string name, RectTransform? parent = null, Vector2? anchorMin = null, Vector2? anchorMax = null,
-        Vector2? pivot = null, Vector2? position = null, Vector2? sizeDelta = null)
+    public WidgetRect Add(string name, WidgetRect? parent = null, Vector2? anchorMin = null, Vector2? anchorMax = null,
+        Vector2? pivot = null, Vector2? position = null, Vector2? sizeBeyondAnchors = null)
     {
         var o = Engine.CreateObject(name, (parent ?? Root).SceneObject);
-        var rect = o.AddComponent<RectTransform>();
+        var rect = o.AddComponent<WidgetRect>();
         var min = anchorMin ?? new Vector2(0.5f, 0.5f);
         rect.SetAnchors(min, anchorMax ?? min);
         rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = sizeDelta ?? new Vector2(100f, 100f);
+        rect.SizeBeyondAnchors = sizeBeyondAnchors ?? new Vector2(100f, 100f);
         rect.AnchoredPosition = position ?? Vector2.Zero;
         return rect;
     }
 
-    public Button AddButton(string name, RectTransform? parent = null, Vector2? position = null, Vector2? size = null, List<string>? log = null)
+    public Button AddButton(string name, WidgetRect? parent = null, Vector2? position = null, Vector2? size = null, List<string>? log = null)
     {
-        var rect = Add(name, parent, position: position, sizeDelta: size ?? new Vector2(200f, 100f));
+        var rect = Add(name, parent, position: position, sizeBeyondAnchors: size ?? new Vector2(200f, 100f));
         rect.SceneObject.AddComponent<Image>();
         var button = rect.SceneObject.AddComponent<Button>();
         if (log is not null)
@@ -49,5 +49,5 @@ internal sealed class WidgetTree
     }
 
     /// <summary>The screen point (pixels, y down) at the centre of a widget.</summary>
-    public static Vector2 CentreOf(Component c) => c.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+    public static Vector2 CentreOf(Component c) => c.SceneObject.GetComponent<WidgetRect>()!.ScreenRect.Center;
 }

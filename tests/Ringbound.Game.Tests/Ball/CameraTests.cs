@@ -11,9 +11,9 @@ public sealed class CameraTests
         {
           "objects": [
             {
-              "name": "Main Camera", "tag": "MainCamera", "position": [20, 10, -10],
+              "name": "Main Camera", "position": [20, 10, -10],
               "components": {
-                "Camera": { "OrthographicSize": 5 },
+                "Camera": { "IsMain": true, "OrthographicSize": 5 },
                 "CameraController": { "player": "Ball", "margin": {{margin}}, "smoothing": {{smoothing}}, "cameraBounds": "Bounds" },
               },
             },

@@ -29,7 +29,7 @@ public sealed class PowerUpTests
         using var lab = Lab.Floor();
         var bar = lab.Engine.Objects.FindByPath(barPath)!;
         Lab.Call<object?>(lab.Ball, start);
-        Assert.True(bar.ActiveSelf);
+        Assert.True(bar.IsActive);
         Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining));
 
         lab.Frames(1);
@@ -40,13 +40,13 @@ public sealed class PowerUpTests
         lab.Frames(1);
         Assert.True(Lab.Get<bool>(lab.Ball, flag));
         Assert.True(Lab.Get<float>(lab.Ball, remaining) <= 0f);
-        Assert.True(bar.ActiveSelf);
+        Assert.True(bar.IsActive);
         Assert.Equal(0f, bar.GetComponent<Image>()!.FillAmount);
 
         lab.Frames(1);
         Assert.False(Lab.Get<bool>(lab.Ball, flag));
         Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining));
-        Assert.False(bar.ActiveSelf);
+        Assert.False(bar.IsActive);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class PowerUpTests
         {
             Assert.False(Lab.Get<bool>(lab.Ball, flag));
             Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining));
-            Assert.False(lab.Engine.Objects.FindByPath("Canvas/" + bar)!.ActiveSelf);
+            Assert.False(lab.Engine.Objects.FindByPath("Canvas/" + bar)!.IsActive);
         }
     }
 

@@ -15,8 +15,8 @@ public sealed class SoundSwitchTests
         return Lab.Scene(Lab.FloorScene(20, "", """
             {
               "name": "MenuSound",
-              "components": { "RectTransform": {}, "SoundButton": {} },
-              "children": [{ "name": "Label", "components": { "RectTransform": {}, "Label": { "Text": "?" } } }],
+              "components": { "WidgetRect": {}, "SoundButton": {} },
+              "children": [{ "name": "Label", "components": { "WidgetRect": {}, "Label": { "Text": "?" } } }],
             },
             """), saved);
     }
@@ -79,8 +79,8 @@ public sealed class SoundSwitchTests
             {
               "objects": [{
                 "name": "MenuSound",
-                "components": { "RectTransform": {}, "SoundButton": {} },
-                "children": [{ "name": "Label", "components": { "RectTransform": {}, "Label": { "Text": "?" } } }],
+                "components": { "WidgetRect": {}, "SoundButton": {} },
+                "children": [{ "name": "Label", "components": { "WidgetRect": {}, "Label": { "Text": "?" } } }],
               }],
             }
             """);

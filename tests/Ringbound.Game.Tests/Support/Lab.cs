@@ -56,7 +56,7 @@ public sealed class Lab : IDisposable
         return $$"""
             {
               "objects": [
-                { "name": "Main Camera", "tag": "MainCamera", "position": [6, 4, -10], "components": { "Camera": { "OrthographicSize": 6 } } },
+                { "name": "Main Camera", "position": [6, 4, -10], "components": { "Camera": { "IsMain": true, "OrthographicSize": 6 } } },
                 { "template": "ball", "position": [4.5, 3.415], {{ball}} },
                 { "template": "level_canvas" },
                 {{extraObjects}}

@@ -5,13 +5,13 @@ using static Ringbound.Engine.Tests.TestEngine;
 
 namespace Ringbound.Engine.Tests.Widgets;
 
-public class RectTransformTests
+public class WidgetRectTests
 {
     /// <summary>A 400 × 200 parent with its pivot in the middle, so its rectangle runs from (-200, -100) to (200, 100).</summary>
-    private static (WidgetTree Tree, RectTransform Parent) Parent()
+    private static (WidgetTree Tree, WidgetRect Parent) Parent()
     {
         var tree = new WidgetTree();
-        var parent = tree.Add("Parent", sizeDelta: new Vector2(400f, 200f));
+        var parent = tree.Add("Parent", sizeBeyondAnchors: new Vector2(400f, 200f));
         return (tree, parent);
     }
 
@@ -33,10 +33,10 @@ public class RectTransformTests
     [Theory]
     [MemberData(nameof(Layouts))]
     public void Size_and_position_follow_the_anchors(string layout, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 anchoredPosition, Vector2 sizeDelta, Vector2 size, Vector2 localPosition, Rect rect)
+        Vector2 anchoredPosition, Vector2 sizeBeyondAnchors, Vector2 size, Vector2 localPosition, Rect rect)
     {
         var (tree, parent) = Parent();
-        var child = tree.Add(layout, parent, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
+        var child = tree.Add(layout, parent, anchorMin, anchorMax, pivot, anchoredPosition, sizeBeyondAnchors);
 
         AssertNear(size, child.Size);
         AssertNear(localPosition, child.LocalPosition);
@@ -49,7 +49,7 @@ public class RectTransformTests
     public void Setting_the_size_keeps_the_anchors_and_the_pivot_place()
     {
         var (tree, parent) = Parent();
-        var stretched = tree.Add("Stretched", parent, new Vector2(0f, 0f), new Vector2(1f, 1f), sizeDelta: Vector2.Zero);
+        var stretched = tree.Add("Stretched", parent, new Vector2(0f, 0f), new Vector2(1f, 1f), sizeBeyondAnchors: Vector2.Zero);
         var point = tree.Add("Point", parent, new Vector2(0f, 1f), pivot: new Vector2(0f, 1f), position: new Vector2(10f, -10f));
 
         stretched.Size = new Vector2(410f, 190f);
@@ -57,14 +57,14 @@ public class RectTransformTests
 
         Assert.Equal(new Vector2(0f, 0f), stretched.AnchorMin);
         Assert.Equal(new Vector2(1f, 1f), stretched.AnchorMax);
-        AssertNear(new Vector2(10f, -10f), stretched.SizeDelta);
+        AssertNear(new Vector2(10f, -10f), stretched.SizeBeyondAnchors);
         AssertNear(new Vector2(410f, 190f), stretched.Size);
-        AssertNear(new Vector2(300f, 60f), point.SizeDelta);
+        AssertNear(new Vector2(300f, 60f), point.SizeBeyondAnchors);
         AssertNear(new Vector2(10f, -10f), point.AnchoredPosition);
         AssertNear(new Rect(-190f, 30f, 300f, 60f), point.Rect);
 
         // A stretched widget still follows its parent after its size was set.
-        parent.SizeDelta = new Vector2(500f, 200f);
+        parent.SizeBeyondAnchors = new Vector2(500f, 200f);
         AssertNear(new Vector2(510f, 190f), stretched.Size);
     }
 
@@ -72,7 +72,7 @@ public class RectTransformTests
     public void Local_position_is_measured_from_the_parent_pivot_and_anchored_position_from_the_anchor()
     {
         var (tree, parent) = Parent();
-        var group = tree.Add("Group", parent, new Vector2(0f, 0f), pivot: new Vector2(0f, 0f), sizeDelta: new Vector2(100f, 1000f));
+        var group = tree.Add("Group", parent, new Vector2(0f, 0f), pivot: new Vector2(0f, 0f), sizeBeyondAnchors: new Vector2(100f, 1000f));
 
         group.LocalPosition = new Vector2(0f, 390f);
         AssertNear(new Vector2(200f, 490f), group.AnchoredPosition);
@@ -82,7 +82,7 @@ public class RectTransformTests
         AssertNear(new Vector2(0f, 0f), group.LocalPosition);
 
         // When the parent grows the anchored position stays and the local position moves with the anchor.
-        parent.SizeDelta = new Vector2(600f, 200f);
+        parent.SizeBeyondAnchors = new Vector2(600f, 200f);
         AssertNear(new Vector2(200f, 100f), group.AnchoredPosition);
         AssertNear(new Vector2(-100f, 0f), group.LocalPosition);
     }
@@ -91,7 +91,7 @@ public class RectTransformTests
     public void Moving_the_transform_moves_the_rectangle()
     {
         var tree = new WidgetTree(2560, 1440);
-        var panel = tree.Add("Panel", anchorMin: new Vector2(0.5f, 1f), pivot: new Vector2(0.5f, 0f), position: new Vector2(0f, 100f), sizeDelta: new Vector2(400f, 300f));
+        var panel = tree.Add("Panel", anchorMin: new Vector2(0.5f, 1f), pivot: new Vector2(0.5f, 0f), position: new Vector2(0f, 100f), sizeBeyondAnchors: new Vector2(400f, 300f));
         tree.Engine.RunFrame(FrameTime);
 
         // The panel's world position is its pivot in screen pixels from the lower left: canvas (640, 820) at scale 2.
@@ -109,9 +109,9 @@ public class RectTransformTests
     {
         // Canvas 1280 × 720 on a 2560 × 1440 screen: 2 pixels per canvas unit.
         var tree = new WidgetTree(2560, 1440);
-        var panel = tree.Add("Panel", anchorMin: new Vector2(0f, 1f), pivot: new Vector2(0f, 1f), position: new Vector2(100f, -50f), sizeDelta: new Vector2(400f, 300f));
-        var button = tree.Add("Button", panel, sizeDelta: new Vector2(100f, 40f));
-        var stretched = tree.Add("Fill", button, Vector2.Zero, Vector2.One, sizeDelta: new Vector2(-10f, -10f));
+        var panel = tree.Add("Panel", anchorMin: new Vector2(0f, 1f), pivot: new Vector2(0f, 1f), position: new Vector2(100f, -50f), sizeBeyondAnchors: new Vector2(400f, 300f));
+        var button = tree.Add("Button", panel, sizeBeyondAnchors: new Vector2(100f, 40f));
+        var stretched = tree.Add("Fill", button, Vector2.Zero, Vector2.One, sizeBeyondAnchors: new Vector2(-10f, -10f));
 
         AssertNear(new Rect(200f, 100f, 800f, 600f), panel.ScreenRect);
         AssertNear(new Rect(500f, 360f, 200f, 80f), button.ScreenRect);
@@ -128,13 +128,13 @@ public class RectTransformTests
     public void Scene_values_win_over_a_position_the_loader_gave_the_object()
     {
         var tree = new WidgetTree();
-        RectTransform? rect = null;
+        WidgetRect? rect = null;
         tree.Engine.Build(() =>
         {
             var o = tree.Engine.CreateObject("Loaded", tree.Root.SceneObject);
-            rect = o.AddComponent<RectTransform>();
+            rect = o.AddComponent<WidgetRect>();
             rect.AnchoredPosition = new Vector2(30f, 40f);
-            rect.SizeDelta = new Vector2(10f, 10f);
+            rect.SizeBeyondAnchors = new Vector2(10f, 10f);
             o.Transform.LocalPosition = new Vector3(999f, 999f, 0f);
         });
 

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Widgets;
 /// <summary>
 /// The rectangle of a widget, laid out in its parent's rectangle (canvas units, y up). The anchors
 /// are fractions of the parent's rectangle: equal anchors pin the pivot to one point of the parent,
-/// different anchors stretch the widget with it. <see cref="SizeDelta"/> is the size beyond the
+/// different anchors stretch the widget with it. <see cref="SizeBeyondAnchors"/> is the size beyond the
 /// anchors' span, <see cref="AnchoredPosition"/> the pivot's offset from its anchor point.
 /// <para>
 /// The object's transform follows: its local position is <see cref="LocalPosition"/>, so world
@@ -14,7 +14,7 @@ namespace Ringbound.Engine.Widgets;
 /// pixels). Code that moves a widget's transform directly moves the rectangle with it.
 /// </para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class WidgetRect : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
@@ -22,7 +22,7 @@ public sealed class RectTransform : Component
     private Vector2 _anchorMax = Half;
     private Vector2 _pivot = Half;
     private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _sizeBeyondAnchors = new(100f, 100f);
     // The local position last written to the transform; any other value there was put by code moving the transform.
     private Vector2 _written;
 
@@ -73,18 +73,18 @@ public sealed class RectTransform : Component
 
     /// <summary>Size beyond the span of the anchors: the whole size for point anchors, a margin for stretched ones.</summary>
     [SetInScene(Optional = true)]
-    public Vector2 SizeDelta
+    public Vector2 SizeBeyondAnchors
     {
-        get => _sizeDelta;
+        get => _sizeBeyondAnchors;
         set
         {
-            if (_sizeDelta == value) return;
-            _sizeDelta = value;
+            if (_sizeBeyondAnchors == value) return;
+            _sizeBeyondAnchors = value;
             ChildrenNeedLayout();
         }
     }
 
-    /// <summary>The rectangle's size. Setting it keeps the anchors and the pivot's place and changes <see cref="SizeDelta"/>.</summary>
+    /// <summary>The rectangle's size. Setting it keeps the anchors and the pivot's place and changes <see cref="SizeBeyondAnchors"/>.</summary>
     public Vector2 Size
     {
         get
@@ -93,14 +93,14 @@ public sealed class RectTransform : Component
             if (parent is null)
             {
                 OwnCanvas?.Refresh();
-                return _sizeDelta;
+                return _sizeBeyondAnchors;
             }
-            return (_anchorMax - _anchorMin) * parent.Size + _sizeDelta;
+            return (_anchorMax - _anchorMin) * parent.Size + _sizeBeyondAnchors;
         }
         set
         {
             var parent = ParentRect;
-            SizeDelta = parent is null ? value : value - (_anchorMax - _anchorMin) * parent.Size;
+            SizeBeyondAnchors = parent is null ? value : value - (_anchorMax - _anchorMin) * parent.Size;
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class RectTransform : Component
             TakeTransformMove();
             var size = Size;
             var transform = Transform;
-            var scale = transform.LossyScale;
+            var scale = transform.WorldScale;
             var width = size.X * MathF.Abs(scale.X);
             var height = size.Y * MathF.Abs(scale.Y);
             var pivot = transform.Position;
@@ -153,7 +153,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of the parent object, or null for the root of a widget tree.</summary>
-    public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
+    public WidgetRect? ParentRect => SceneObject.Parent?.GetComponent<WidgetRect>();
 
     private Canvas? OwnCanvas => SceneObject.GetComponent<Canvas>();
 
@@ -213,7 +213,7 @@ public sealed class RectTransform : Component
         var o = SceneObject;
         for (var i = 0; i < o.ChildCount; i++)
         {
-            var child = o.GetChild(i).GetComponent<RectTransform>();
+            var child = o.GetChild(i).GetComponent<WidgetRect>();
             if (child is null) continue;
             child.TakeTransformMove();
             child.WriteTransform();

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Animation;
 /// animators may share one controller; each keeps its own parameter values and current state.
 /// Change a controller only before the animators that use it wake.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimationGraph
 {
     [SetInScene(Optional = true)]
     public List<AnimatorParameter> Parameters { get; set; } = [];
@@ -16,7 +16,7 @@ public sealed class AnimatorController
 
     /// <summary>Tried, in order, before the current state's own transitions.</summary>
     [SetInScene(Optional = true)]
-    public List<AnimatorTransition> AnyStateTransitions { get; set; } = [];
+    public List<AnimatorTransition> FromAnyState { get; set; } = [];
 
     /// <summary>The state an animator begins in; empty or null for the first state.</summary>
     [SetInScene(Optional = true)]
@@ -41,7 +41,7 @@ public sealed class AnimatorController
         if (States.Count == 0) problems.Add("the controller has no state");
         if (!string.IsNullOrEmpty(DefaultState) && !states.Contains(DefaultState))
             problems.Add($"the default state '{DefaultState}' is not one of the states");
-        foreach (var t in AnyStateTransitions) ValidateTransition(t, "any state", states, parameters, problems);
+        foreach (var t in FromAnyState) ValidateTransition(t, "any state", states, parameters, problems);
         foreach (var s in States)
             foreach (var t in s.Transitions) ValidateTransition(t, $"state '{s.Name}'", states, parameters, problems);
     }
