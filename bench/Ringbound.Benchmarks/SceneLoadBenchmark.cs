@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Ringbound.Desktop.Art;
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
+using Ringbound.Game.Art;
 
 namespace Ringbound.Benchmarks;
 
