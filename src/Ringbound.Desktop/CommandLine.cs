@@ -52,6 +52,7 @@ public static class CommandLine
         ContentDir = options.ContentDir,
         DataDir = options.DataDir,
         Dev = options.Dev,
+        Ads = options.Ads,
     };
 
     /// <summary>
@@ -81,7 +82,12 @@ public static class CommandLine
         {
             engine.Begin(setup.StartIndex);
             var frames = options.Frames!.Value;
-            for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.RunFrame(options.FrameTime);
+            for (var i = 0; i < frames && !engine.QuitRequested; i++)
+            {
+                // The ad network's events of the frame gone by arrive before the next one begins.
+                setup.Ads.AdvanceFrame(options.FrameTime);
+                engine.RunFrame(options.FrameTime);
+            }
         }
         finally
         {

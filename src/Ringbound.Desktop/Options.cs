@@ -19,6 +19,7 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
+    public string? Ads { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -43,7 +44,15 @@ public sealed record Options
           --screenshot FILE    write a PNG of the last frame to FILE and exit (needs --frames)
           --fullscreen         start in fullscreen (F11 or Alt+Enter toggles it)
           --mute               play no sound
-          --dev                run as inside the development editor (no ads)
+          --dev                run as inside the development editor: no ad is shown and
+                               leaving a level happens at once
+          --ads LIST           change the simulated ad network's settings of project.json,
+                               a comma-separated list: always-fill, never-fill, fill=P,
+                               banner=P, interstitial=P, video=P (shares 0 to 1), failure=P,
+                               latency=S or S-S (seconds), seed=N, lose-close (closed
+                               interstitials are never reported), and for headless runs
+                               watch (default) or close-early. Headless, an interstitial
+                               closes after 3 s and a video is watched for 5 s or closed at 2 s
           --help               print this text
         """;
 
@@ -80,6 +89,7 @@ public sealed record Options
                     "--fullscreen" => o with { Fullscreen = true },
                     "--mute" => o with { Mute = true },
                     "--dev" => o with { Dev = true },
+                    "--ads" => o with { Ads = AdList(arg, Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ when arg.StartsWith('-') => throw new OptionException($"unknown option '{arg}'"),
                     _ => throw new OptionException($"unexpected argument '{arg}'"),
@@ -107,6 +117,11 @@ public sealed record Options
             return "validate takes only --content";
         return null;
     }
+
+    private static string AdList(string option, string text) =>
+        new Ringbound.Engine.Ads.SimulatedAdSettings().With(text, out var error) is null
+            ? throw new OptionException($"{option}: {error}")
+            : text;
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1

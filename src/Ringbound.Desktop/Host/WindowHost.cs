@@ -24,6 +24,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private KeyboardInput _input = null!;
     private WidgetInput _pointers = null!;
     private Renderer _renderer = null!;
+    private AdOverlay _ads = null!;
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private string? _screenshotFault;
@@ -86,6 +87,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 return code;
             }
             var engine = _setup.Engine;
+            _ads = new AdOverlay(_setup.Ads, fonts);
             engine.Audio = audio is null ? new SilentAudio() : audio;
             engine.Audio.Muted = _options.Mute;
             _windowSettings = WindowSettings(engine.Preferences);
@@ -100,6 +102,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
                 UpdateScreenSize(engine);
+                _ads.Update(engine.Screen.Width, engine.Screen.Height);
                 ReadPointers();
                 _frame++;
                 try
@@ -123,6 +126,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         finally
         {
             _renderer?.Dispose();
+            _setup?.Ads.Dispose();
             audio?.Dispose();
             (_setup?.Engine.Preferences as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
@@ -148,6 +152,12 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
     private void ReadPointers()
     {
+        if (_ads.TakesPointer)
+        {
+            // A full-screen ad covers the game: nothing under it may be pressed.
+            for (var i = 0; i < WidgetInput.MaxPointers; i++) _pointers.Update(i, Vector2.Zero, false);
+            return;
+        }
         var touches = Math.Min(Raylib.GetTouchPointCount(), WidgetInput.MaxPointers - 1);
         if (touches > 0)
         {
@@ -163,7 +173,11 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     {
         Raylib.BeginDrawing();
         var drawable = !Raylib.IsWindowMinimized() && Raylib.GetRenderHeight() > 0 && Raylib.GetRenderWidth() > 0;
-        if (drawable) _renderer.Draw(engine);
+        if (drawable)
+        {
+            _renderer.Draw(engine);
+            _ads.Draw(engine.Screen.Width, engine.Screen.Height);
+        }
         if (_options.ScreenshotFile is { } file && _options.Frames is { } n && _frame == n) WriteScreenshot(file);
         Raylib.EndDrawing();
     }

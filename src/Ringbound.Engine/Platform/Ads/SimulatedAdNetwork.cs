@@ -38,8 +38,8 @@ public readonly record struct AdScreen(
 /// The desktop's ad network: house ads for the game, with no outside service. Loads answer after a
 /// latency with the fill and failure chances of the settings, drawn from one seeded source in the order of
 /// the calls. Its events come from its own thread. Run by the real clock, they arrive at any moment
-/// relative to the frame; run frame by frame (headless), they arrive between frames, each frame's
-/// before the next frame begins, so a run is exactly repeatable, and a shown ad ends by itself: an
+/// relative to the frame; run frame by frame (headless), they arrive between frames from a thread of the
+/// pool, each frame's before the next frame begins, so a run is exactly repeatable, and a shown ad ends by itself: an
 /// interstitial closes when its close button becomes active, a video is watched or closed early as the
 /// settings say.
 /// </summary>
@@ -60,11 +60,10 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient, IDisposable
     private readonly PriorityQueue<Action, (double Due, long Order)> _due = new();
     private readonly Random _random;
     private readonly Stopwatch? _clock;
-    private readonly Thread _thread;
+    private readonly Thread? _thread;
     private readonly SimVideo _video;
     private long _order;
     private double _frameNow;
-    private bool _advanceAsked;
     private bool _stopping;
     private bool _initialized;
     private bool _bannerWanted = true;
@@ -78,6 +77,7 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient, IDisposable
         _random = new Random(settings.Seed);
         _clock = realTime ? Stopwatch.StartNew() : null;
         _video = new SimVideo(this);
+        if (!realTime) return;
         _thread = new Thread(Run) { IsBackground = true, Name = "simulated ad network" };
         _thread.Start();
     }
@@ -98,20 +98,23 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient, IDisposable
     public IRewardedVideoAd RewardedVideo => _video;
 
     /// <summary>
-    /// Frame by frame only: moves the network's clock on by one frame and returns when its thread has
-    /// delivered every event due by then.
+    /// Frame by frame only: moves the network's clock on by one frame and returns when every event due by
+    /// then has been delivered, from a thread of the pool as a real network's would come.
     /// </summary>
     public void AdvanceFrame(double seconds)
     {
         if (_clock is not null) throw new InvalidOperationException("this network runs by the real clock");
+        double now;
         lock (_gate)
         {
-            if (_stopping) return;
             _frameNow += seconds;
-            _advanceAsked = true;
-            Monitor.PulseAll(_gate);
-            while (_advanceAsked && !_stopping) Monitor.Wait(_gate);
+            now = _frameNow;
+            if (_stopping || !_due.TryPeek(out _, out var next) || next.Due > now) return;
         }
+        Task.Run(() =>
+        {
+            lock (_gate) Deliver(now);
+        }).Wait();
     }
 
     /// <summary>What is on the screen now.</summary>
@@ -175,7 +178,7 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient, IDisposable
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
-        _thread.Join();
+        _thread?.Join();
     }
 
     private void Run()
@@ -184,18 +187,6 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient, IDisposable
         {
             while (!_stopping)
             {
-                if (_clock is null)
-                {
-                    if (!_advanceAsked)
-                    {
-                        Monitor.Wait(_gate);
-                        continue;
-                    }
-                    Deliver(_frameNow);
-                    _advanceAsked = false;
-                    Monitor.PulseAll(_gate);
-                    continue;
-                }
                 var now = Now;
                 Deliver(now);
                 var wait = Timeout.Infinite;
