@@ -24,6 +24,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
     [InlineData(new[] { "--level", "2", "--scene", "a.json" }, "--level and --scene cannot be used together")]
+    [InlineData(new[] { "--ads", "fill=3" }, "--ads: 'fill=3' is not an ad setting (use " + Ringbound.Engine.Ads.SimulatedAdSettings.OverrideHelp + ")")]
     public void A_bad_option_prints_one_line_and_the_usage_and_exits_2(string[] args, string message)
     {
         var (code, _, err) = Run(args);
@@ -38,7 +39,7 @@ public sealed class CommandLineTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--input", "--level", "--scene", "--content", "--data-dir", "--dump", "--screenshot", "--fullscreen", "--mute", "--dev", "validate" })
+        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--input", "--level", "--scene", "--content", "--data-dir", "--dump", "--screenshot", "--fullscreen", "--mute", "--dev", "--ads", "validate" })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
