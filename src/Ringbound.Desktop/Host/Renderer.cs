@@ -46,7 +46,7 @@ internal sealed unsafe class Renderer : IDisposable
         DrawFocus(engine);
     }
 
-    private readonly Sprite? _focusFrame = new Art.GeneratedAssetCatalog().FindSprite("focus_frame");
+    private readonly Sprite? _focusFrame = new Ringbound.Game.Art.GeneratedAssetCatalog().FindSprite("focus_frame");
 
     /// <summary>The keyboard focus: a frame around the focused button, over everything, breathing slowly so the eye finds it.</summary>
     private void DrawFocus(GameEngine engine)
