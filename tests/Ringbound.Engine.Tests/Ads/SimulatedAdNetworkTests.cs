@@ -60,6 +60,30 @@ public sealed class SimulatedAdNetworkTests
 
     private static AdRequest Request(SimulatedAdNetwork net) => net.NewRequestBuilder().Build();
 
+    /// <summary>An initialised network and its log, with an interstitial or the video loaded and ten frames run.</summary>
+    private static (SimulatedAdNetwork Net, Log Log) Loaded(SimulatedAdSettings settings, out IInterstitialAd ad)
+    {
+        var net = SimulatedAdNetwork.FrameByFrame(settings);
+        var log = new Log();
+        net.Initialize(App);
+        ad = net.CreateInterstitial(Unit);
+        log.Watch(ad);
+        ad.Load(Request(net));
+        Frames(net, log, 10);
+        return (net, log);
+    }
+
+    private static (SimulatedAdNetwork Net, Log Log) LoadedVideo(SimulatedAdSettings settings)
+    {
+        var net = SimulatedAdNetwork.FrameByFrame(settings);
+        var log = new Log();
+        net.Initialize(App);
+        log.Watch(net.RewardedVideo);
+        net.RewardedVideo.Load(Request(net), Unit);
+        Frames(net, log, 10);
+        return (net, log);
+    }
+
     [Theory]
     [InlineData(1.0, 0.0, App, Unit, "loaded")]
     [InlineData(0.0, 0.0, App, Unit, "failed: no fill")]
@@ -106,13 +130,8 @@ public sealed class SimulatedAdNetworkTests
     [Fact]
     public void A_shown_interstitial_covers_the_screen_its_close_works_after_the_countdown_and_a_headless_one_closes_itself()
     {
-        using var net = SimulatedAdNetwork.FrameByFrame(Quick);
-        var log = new Log();
-        net.Initialize(App);
-        var ad = net.CreateInterstitial(Unit);
-        log.Watch(ad);
-        ad.Load(Request(net));
-        Frames(net, log, 10);
+        var (net, log) = Loaded(Quick, out var ad);
+        using var _ = net;
         ad.Show();
         Assert.False(ad.IsLoaded());
         Frames(net, log, 1);
@@ -130,13 +149,8 @@ public sealed class SimulatedAdNetworkTests
     [Fact]
     public void A_lost_close_takes_the_interstitial_down_without_the_closed_event()
     {
-        using var net = SimulatedAdNetwork.FrameByFrame(Quick with { LoseInterstitialClose = true });
-        var log = new Log();
-        net.Initialize(App);
-        var ad = net.CreateInterstitial(Unit);
-        log.Watch(ad);
-        ad.Load(Request(net));
-        Frames(net, log, 10);
+        var (net, log) = Loaded(Quick with { LoseInterstitialClose = true }, out var ad);
+        using var _ = net;
         ad.Show();
         Frames(net, log, 400);
         Assert.Equal(FullScreenAd.None, net.Screen.FullScreen);
@@ -148,15 +162,10 @@ public sealed class SimulatedAdNetworkTests
     [InlineData(VideoViewing.CloseEarly, new[] { "8 loaded", "11 opening", "138 closed" })]
     public void A_headless_video_is_watched_to_its_reward_or_closed_early_without_one(VideoViewing viewing, string[] expected)
     {
-        using var net = SimulatedAdNetwork.FrameByFrame(Quick with { HeadlessVideo = viewing });
-        var log = new Log();
-        net.Initialize(App);
-        var video = net.RewardedVideo;
-        Assert.Same(video, net.RewardedVideo);
-        log.Watch(video);
-        video.Load(Request(net), Unit);
-        Frames(net, log, 10);
-        video.Show();
+        var (net, log) = LoadedVideo(Quick with { HeadlessVideo = viewing });
+        using var _ = net;
+        Assert.Same(net.RewardedVideo, net.RewardedVideo);
+        net.RewardedVideo.Show();
         Frames(net, log, 400);
         Assert.Equal(expected, log.Events);
         Assert.Equal(FullScreenAd.None, net.Screen.FullScreen);
@@ -165,13 +174,9 @@ public sealed class SimulatedAdNetworkTests
     [Fact]
     public void A_video_closed_by_the_viewer_before_its_end_earns_nothing_and_one_closed_after_it_earns_the_reward()
     {
-        using var net = SimulatedAdNetwork.FrameByFrame(Quick with { HeadlessVideo = VideoViewing.CloseEarly });
-        var log = new Log();
-        net.Initialize(App);
+        var (net, log) = LoadedVideo(Quick with { HeadlessVideo = VideoViewing.CloseEarly });
+        using var _ = net;
         var video = net.RewardedVideo;
-        log.Watch(video);
-        video.Load(Request(net), Unit);
-        Frames(net, log, 10);
         video.Show();
         Frames(net, log, 30);
         Assert.True(net.Screen.CloseActive);

@@ -140,6 +140,22 @@ public abstract class ManualAd
         Network.Note($"{Name} load");
     }
 
+    public void AnswerLoaded()
+    {
+        Ready = true;
+        RaiseLoaded();
+    }
+
+    public void AnswerFailed()
+    {
+        Ready = false;
+        RaiseFailed(new AdFailedToLoadEventArgs("no fill"));
+    }
+
+    private protected abstract void RaiseLoaded();
+
+    private protected abstract void RaiseFailed(AdFailedToLoadEventArgs e);
+
     private protected void NoteDestroy()
     {
         IsDestroyed = true;
@@ -175,17 +191,9 @@ public sealed class ManualBanner : ManualAd, IBannerAd
 
     public void Destroy() => NoteDestroy();
 
-    public void AnswerLoaded()
-    {
-        Ready = true;
-        Loaded?.Invoke(this, EventArgs.Empty);
-    }
+    private protected override void RaiseLoaded() => Loaded?.Invoke(this, EventArgs.Empty);
 
-    public void AnswerFailed()
-    {
-        Ready = false;
-        FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("no fill"));
-    }
+    private protected override void RaiseFailed(AdFailedToLoadEventArgs e) => FailedToLoad?.Invoke(this, e);
 }
 
 public sealed class ManualInterstitial : ManualAd, IInterstitialAd
@@ -214,17 +222,9 @@ public sealed class ManualInterstitial : ManualAd, IInterstitialAd
 
     public void Destroy() => NoteDestroy();
 
-    public void AnswerLoaded()
-    {
-        Ready = true;
-        Loaded?.Invoke(this, EventArgs.Empty);
-    }
+    private protected override void RaiseLoaded() => Loaded?.Invoke(this, EventArgs.Empty);
 
-    public void AnswerFailed()
-    {
-        Ready = false;
-        FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("no fill"));
-    }
+    private protected override void RaiseFailed(AdFailedToLoadEventArgs e) => FailedToLoad?.Invoke(this, e);
 
     public void AnswerOpening() => Opening?.Invoke(this, EventArgs.Empty);
 
@@ -263,17 +263,9 @@ public sealed class ManualRewardedVideo : ManualAd, IRewardedVideoAd
         Ready = false;
     }
 
-    public void AnswerLoaded()
-    {
-        Ready = true;
-        Loaded?.Invoke(this, EventArgs.Empty);
-    }
+    private protected override void RaiseLoaded() => Loaded?.Invoke(this, EventArgs.Empty);
 
-    public void AnswerFailed()
-    {
-        Ready = false;
-        FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs("no fill"));
-    }
+    private protected override void RaiseFailed(AdFailedToLoadEventArgs e) => FailedToLoad?.Invoke(this, e);
 
     public void AnswerOpening() => Opening?.Invoke(this, EventArgs.Empty);
 
