@@ -39,10 +39,15 @@ internal sealed class KeyboardInput : IInputSource
         public bool IsGamepadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
     }
 
+    /// <summary>
+    /// A key may stand for more than one of the game's keys: the Up arrow is both Up and the jump, as players
+    /// expect; W jumps and A and D roll, beside the arrows. A game key is down while any of its keys is.
+    /// </summary>
     private static readonly (RKey Raylib, Key Key)[] Map =
     [
         (RKey.Left, Key.Left), (RKey.Right, Key.Right), (RKey.Up, Key.Up), (RKey.Down, Key.Down),
         (RKey.Space, Key.Space), (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.KpEnter, Key.Enter),
+        (RKey.Up, Key.Space), (RKey.W, Key.Space), (RKey.A, Key.Left), (RKey.D, Key.Right),
     ];
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;

@@ -60,6 +60,33 @@ public sealed class KeyboardInputTests
         Assert.Equal(["Release Right"], Poll(input));
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.Up, new[] { "Press Up", "Press Space" })]
+    [InlineData(KeyboardKey.W, new[] { "Press Space" })]
+    [InlineData(KeyboardKey.A, new[] { "Press Left" })]
+    [InlineData(KeyboardKey.D, new[] { "Press Right" })]
+    public void Up_and_W_jump_and_A_and_D_roll(KeyboardKey key, string[] pressed)
+    {
+        var devices = new Devices();
+        var input = new KeyboardInput(null, devices);
+        devices.Down.Add(key);
+        Assert.Equal(pressed, Poll(input));
+    }
+
+    [Fact]
+    public void Two_keys_for_one_game_key_hold_it_until_both_are_up()
+    {
+        var devices = new Devices();
+        var input = new KeyboardInput(null, devices);
+        devices.Down.Add(KeyboardKey.Space);
+        devices.Down.Add(KeyboardKey.W);
+        Assert.Equal(["Press Space"], Poll(input));
+        devices.Down.Remove(KeyboardKey.Space);
+        Assert.Empty(Poll(input));
+        devices.Down.Remove(KeyboardKey.W);
+        Assert.Equal(["Release Space"], Poll(input));
+    }
+
     [Fact]
     public void The_gamepad_and_the_keyboard_hold_one_key_together()
     {
@@ -98,7 +125,7 @@ public sealed class KeyboardInputTests
     {
         var devices = new Devices();
         var input = new KeyboardInput(InputScript.Parse("1 press Escape"), devices);
-        devices.Pressed.Enqueue(KeyboardKey.Up);
-        Assert.Equal(["Press Escape", "Press Up", "Release Up"], Poll(input));
+        devices.Pressed.Enqueue(KeyboardKey.Down);
+        Assert.Equal(["Press Escape", "Press Down", "Release Down"], Poll(input));
     }
 }
