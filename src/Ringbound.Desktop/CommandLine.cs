@@ -2,6 +2,7 @@ using System.Globalization;
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
 using Ringbound.Engine.Preferences;
+using Ringbound.Game.Setup;
 
 namespace Ringbound.Desktop;
 
@@ -53,7 +54,7 @@ public static class CommandLine
     /// </summary>
     public static GameSetup CreateSetup(Options options, TextWriter errors)
     {
-        var setup = GameSetup.Create(options, message => errors.WriteLine($"ringbound: {message}"));
+        var setup = GameSetup.Create(SetupFor(options), message => errors.WriteLine($"ringbound: {message}"));
         if (options.Mute) setup.Engine.Preferences = new MutedStart(setup.Engine.Preferences);
         if (setup.Engine.InputSource is InputScript { NamesButtons: true } script)
         {
@@ -86,6 +87,17 @@ public static class CommandLine
         }
         return [.. names];
     }
+
+    public static SetupOptions SetupFor(Options options) => new()
+    {
+        Headless = options.Headless,
+        InputFile = options.InputFile,
+        Level = options.Level,
+        SceneFile = options.SceneFile,
+        ContentDir = options.ContentDir,
+        DataDir = options.DataDir,
+        Dev = options.Dev,
+    };
 
     /// <summary>
     /// Reports a fault of the options or the content as a player or designer should read it, with its exit

@@ -109,7 +109,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("# a comment\n\n0 press Space\n", 3, "the frame must be a whole number of at least 1, found '0'")]
     [InlineData("x press Space\n", 1, "the frame must be a whole number of at least 1, found 'x'")]
     [InlineData("1 press\n", 1, "expected 'FRAME press|release KEY', found '1 press'")]
-    [InlineData("1 press Jump\n", 1, "unknown key 'Jump' (keys: Left, Right, Up, Down, Space, Escape, Enter; an on-screen button is written button:NAME)")]
+    [InlineData("1 press Jump\n", 1, "unknown key 'Jump' (keys: Left, Right, Up, Down, Space, Escape, Enter, Tab, Shift; an on-screen button is written button:NAME)")]
     [InlineData("1 press button:\n", 1, "a button needs a name: button:NAME")]
     [InlineData("5 press button:JumpButton\n9 release button:UNKNOWN\n", 2,
         "unknown on-screen button 'button:UNKNOWN' (buttons: Canvas/JumpButton, Canvas/LeftButton, Canvas/RightButton, Canvas/SoundButton, JumpButton, LeftButton, RightButton, SoundButton)")]

@@ -17,6 +17,8 @@ public sealed class KeyboardInputTests
 
         public float StickX { get; set; }
 
+        public float StickY { get; set; }
+
         public HashSet<GamepadButton> PadDown { get; } = [];
 
         public int NextPressedKey() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
@@ -25,7 +27,7 @@ public sealed class KeyboardInputTests
 
         public bool IsGamepadAvailable(int pad) => Pad;
 
-        public float GetGamepadAxisMovement(int pad, GamepadAxis axis) => axis == GamepadAxis.LeftX ? StickX : 0f;
+        public float GetGamepadAxisMovement(int pad, GamepadAxis axis) => axis == GamepadAxis.LeftX ? StickX : axis == GamepadAxis.LeftY ? StickY : 0f;
 
         public bool IsGamepadButtonDown(int pad, GamepadButton button) => PadDown.Contains(button);
     }
@@ -61,11 +63,10 @@ public sealed class KeyboardInputTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Up, new[] { "Press Up", "Press Space" })]
-    [InlineData(KeyboardKey.W, new[] { "Press Space" })]
+    [InlineData(KeyboardKey.W, new[] { "Press Up" })]
     [InlineData(KeyboardKey.A, new[] { "Press Left" })]
     [InlineData(KeyboardKey.D, new[] { "Press Right" })]
-    public void Up_and_W_jump_and_A_and_D_roll(KeyboardKey key, string[] pressed)
+    public void W_A_and_D_stand_for_the_arrows(KeyboardKey key, string[] pressed)
     {
         var devices = new Devices();
         var input = new KeyboardInput(null, devices);
@@ -78,13 +79,13 @@ public sealed class KeyboardInputTests
     {
         var devices = new Devices();
         var input = new KeyboardInput(null, devices);
-        devices.Down.Add(KeyboardKey.Space);
+        devices.Down.Add(KeyboardKey.Up);
         devices.Down.Add(KeyboardKey.W);
-        Assert.Equal(["Press Space"], Poll(input));
-        devices.Down.Remove(KeyboardKey.Space);
+        Assert.Equal(["Press Up"], Poll(input));
+        devices.Down.Remove(KeyboardKey.Up);
         Assert.Empty(Poll(input));
         devices.Down.Remove(KeyboardKey.W);
-        Assert.Equal(["Release Space"], Poll(input));
+        Assert.Equal(["Release Up"], Poll(input));
     }
 
     [Fact]
@@ -100,6 +101,32 @@ public sealed class KeyboardInputTests
         devices.Down.Clear();
         devices.PadDown.Add(GamepadButton.RightFaceDown);
         Assert.Equal(["Release Left", "Press Space"], Poll(input));
+    }
+
+    /// <summary>What moves and presses the menus' focus: the d-pad and stick as arrows, the face buttons as space and escape.</summary>
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceUp, 0f, "Press Up")]
+    [InlineData(GamepadButton.LeftFaceDown, 0f, "Press Down")]
+    [InlineData(GamepadButton.Unknown, -0.8f, "Press Up")]
+    [InlineData(GamepadButton.Unknown, 0.8f, "Press Down")]
+    [InlineData(GamepadButton.RightFaceDown, 0f, "Press Space")]
+    [InlineData(GamepadButton.RightFaceRight, 0f, "Press Escape")]
+    [InlineData(GamepadButton.MiddleRight, 0f, "Press Escape")]
+    public void The_gamepad_reaches_the_menus_as_keys(GamepadButton button, float stickY, string expected)
+    {
+        var devices = new Devices { Pad = true, StickY = stickY };
+        devices.PadDown.Add(button);
+        Assert.Equal([expected], Poll(new KeyboardInput(null, devices)));
+    }
+
+    [Fact]
+    public void Tab_and_shift_reach_the_game()
+    {
+        var devices = new Devices();
+        var input = new KeyboardInput(null, devices);
+        devices.Down.Add(KeyboardKey.LeftShift);
+        devices.Pressed.Enqueue(KeyboardKey.Tab);
+        Assert.Equal(["Press Tab", "Release Tab", "Press Shift"], Poll(input));
     }
 
     [Fact]
