@@ -85,9 +85,9 @@ public sealed class PickupTests
     public void A_boulder_rolled_off_a_ledge_breaks_the_box_below()
     {
         using var lab = Lab.Floor(extraObjects: """
-            { "template": "boulder", "position": [9.5, 5.45] },
+            { "template": "boulder", "position": [9.5, 4.45] },
             { "template": "box", "position": [12.5, 3.5] },
-            """, rowsAbove: ["          ", "GGGGGGGGGG"]);
+            """, rowsAbove: ["      GGGG"]);
         lab.Engine.Objects.Find("Boulder")!.GetComponent<Engine.Physics.RigidBody>()!.Velocity = new Vector2(2f, 0f);
         lab.Frames(150);
         Assert.True(lab.Engine.Objects.Find("Box") is null or { IsDestroyed: true });
