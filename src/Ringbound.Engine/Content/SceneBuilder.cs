@@ -79,7 +79,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         _pending.Add((component, draft, subject));
     }
 
-    private static SceneObject BuildGrid(GridDraft grid, GameEngine engine)
+    private SceneObject BuildGrid(GridDraft grid, GameEngine engine)
     {
         var root = engine.CreateObject(grid.Name);
         root.Transform.LocalPosition = new Vector3(grid.Origin, 0f);
@@ -123,6 +123,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
                 holder.Layer = kind.Layer;
                 holder.Tag = kind.Tag;
                 holders[kind] = holder;
+                foreach (var component in kind.Components) AddComponent(holder, component, holder.Path);
             }
             Collider collider;
             if (shape.Polygon is { } points)
