@@ -75,6 +75,7 @@ public static class ArtCatalog
         Sliced("panel", 128, 128, new NineSliceBorder(40, 40, 40, 40), UiArt.Panel),
         Sliced("button", 128, 72, new NineSliceBorder(32, 32, 28, 36), UiArt.Button),
         Sliced("button_pressed", 128, 72, new NineSliceBorder(32, 32, 28, 36), UiArt.ButtonPressed),
+        Sliced("focus_frame", 96, 96, new NineSliceBorder(40, 40, 40, 40), UiArt.FocusFrame),
         Sprite("icon_left", 64, 64, IconArt.Left),
         Sprite("icon_right", 64, 64, IconArt.Right),
         Sprite("icon_jump", 64, 64, IconArt.Jump),

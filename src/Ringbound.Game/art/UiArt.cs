@@ -76,6 +76,22 @@ internal static class UiArt
         c.RoundedRect(12f, faceTop + 3f, w - 24f, faceHeight * 0.38f, (faceHeight * 0.38f) / 2f, Palette.White, opacity: pressed ? 0.18f : 0.3f);
     }
 
+    /// <summary>
+    /// The keyboard focus around a button: a white rounded band with a dark rim inside and out, so it shows on
+    /// the warm buttons, on the white panels and on the sky alike. Drawn a little larger than the button.
+    /// </summary>
+    public static void FocusFrame(Canvas c)
+    {
+        var w = c.Width;
+        var h = c.Height;
+        const float radius = 30f;
+        var outer = c.RoundedRectMask(4f, 4f, w - 8f, h - 8f, radius);
+        var band = outer.Subtract(c.RoundedRectMask(13f, 13f, w - 26f, h - 26f, radius - 9f));
+        c.Fill(outer.Subtract(c.RoundedRectMask(15f, 15f, w - 30f, h - 30f, radius - 11f)).Blur(2f), Palette.Ink, opacity: 0.55f);
+        c.Fill(band, Palette.White);
+        c.Fill(c.RoundedRectMask(6.5f, 6.5f, w - 13f, h - 13f, radius - 2.5f).Subtract(c.RoundedRectMask(10.5f, 10.5f, w - 21f, h - 21f, radius - 6.5f)), Colors.Hex("#ffe07a"));
+    }
+
     public static void Bar(Canvas c)
     {
         var w = c.Width;
