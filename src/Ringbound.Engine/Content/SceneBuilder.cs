@@ -127,7 +127,6 @@ internal sealed class SceneBuilder(SceneLoadContext context)
                 holder.Layer = kind.Layer;
                 holder.Tag = kind.Tag;
                 holders[kind] = holder;
-                foreach (var component in kind.Components) AddComponent(holder, component, holder.Path);
             }
             Collider collider;
             if (shape.Polygon is { } points)
@@ -146,6 +145,8 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             collider.IsTrigger = kind.Collision == TileCollision.Trigger;
             if (kind.Friction is { } friction) collider.Friction = friction;
         }
+        foreach (var (kind, holder) in holders)
+            foreach (var component in kind.Components) AddComponent(holder, component, holder.Path);
         return root;
     }
 }
