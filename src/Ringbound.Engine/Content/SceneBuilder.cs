@@ -86,7 +86,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         _pending.Add((component, draft, objectNode, subject));
     }
 
-    private static SceneObject BuildGrid(GridDraft grid, GameEngine engine)
+    private SceneObject BuildGrid(GridDraft grid, GameEngine engine)
     {
         var root = engine.CreateObject(grid.Name);
         root.Transform.LocalPosition = new Vector3(grid.Origin, 0f);
@@ -148,6 +148,8 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             collider.IsTrigger = kind.Collision == TileCollision.Trigger;
             if (kind.Friction is { } friction) collider.Friction = friction;
         }
+        foreach (var (kind, holder) in holders)
+            foreach (var component in kind.Components) AddComponent(holder, component, holder.Path);
         return root;
     }
 }

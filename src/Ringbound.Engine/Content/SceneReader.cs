@@ -111,6 +111,14 @@ internal sealed class SceneReader
         if (allowOverrides && node.Get("overrides") is { } overrides) ApplyOverrides(draft, overrides, path);
     }
 
+    /// <summary>Components given apart from any object: a tile kind's, which every object of its cells gets.</summary>
+    public List<ComponentDraft> ReadComponents(JsonNode components, string subject)
+    {
+        var holder = new ObjectDraft { Node = components, Name = subject };
+        ApplyComponents(holder, components, subject);
+        return holder.Components;
+    }
+
     private void ApplyComponents(ObjectDraft draft, JsonNode components, string path)
     {
         if (!Read.Object(components, path + ".components", "components by class name", _faults)) return;

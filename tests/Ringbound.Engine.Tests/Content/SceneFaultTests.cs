@@ -92,6 +92,14 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "a value of a tile kind's component that the component lacks",
+            [
+                "{ \"grid\": { \"kinds\": { \"pool\": { \"layer\": \"Water\", \"collision\": \"trigger\",",
+                "  \"components\": { \"WaterArea\": { \"Densty\": 2 } } } }, \"legend\": { \"P\": \"pool\" }, \"rows\": [\"PP\"] } }",
+            ],
+            ["scenes/a.json:2:34: Grid/pool/WaterArea.Densty: WaterArea has no scene value 'Densty' (did you mean 'Density'?) (scene values: Density, SinkingLayers, SinkingDensity, LinearDrag, AngularDrag, Flow)"]
+        },
+        {
             "an enum, a colour and a vector out of shape",
             ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"mood\": \"Happy\", \"tint\": \"red\", \"margin\": [1] }} }} }}] }}"],
             [
