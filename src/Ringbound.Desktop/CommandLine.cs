@@ -50,7 +50,7 @@ public static class CommandLine
     {
         switch (e)
         {
-            case InputScriptException or SetupException:
+            case InputScriptException or SetupException or Routes.RouteException:
                 errors.WriteLine($"ringbound: {e.Message}");
                 return ExitUsage;
             case ContentException content:
@@ -68,8 +68,7 @@ public static class CommandLine
         try
         {
             engine.Begin(setup.StartIndex);
-            var frames = options.Frames!.Value;
-            for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.RunFrame(options.FrameTime);
+            Recording.HeadlessPlay.Run(setup, options);
         }
         finally
         {

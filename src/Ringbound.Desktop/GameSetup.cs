@@ -26,6 +26,12 @@ public sealed class GameSetup
 
     public SceneLoader Loader { get; }
 
+    /// <summary>The recording a --replay run plays, which also gave the start and the saved data.</summary>
+    public Recording.PlayRecording? Replay { get; private init; }
+
+    /// <summary>The route a --route run plays.</summary>
+    public Routes.RouteInput? Route { get; private init; }
+
     /// <summary>
     /// Builds the engine over the content folder. Throws <see cref="SetupException"/> for an option that
     /// cannot be used and <see cref="ContentException"/> for faults in the project settings.
@@ -35,18 +41,27 @@ public sealed class GameSetup
         // Each set-up starts a program run: the game's class-wide values begin at their launch values,
         // even where one process (the tests) plays the game several times.
         ProgramRun.Fresh(typeof(SceneTable).Assembly);
+        var replay = options.ReplayFile is null ? null : Recording.HeadlessPlay.LoadReplay(options.ReplayFile);
+        if (replay is not null) options = Recording.HeadlessPlay.StartOf(replay, options);
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
         var scenes = new ContentSceneSource(loader);
         var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {
             Flags = new RunFlags { InsideDevelopmentEditor = options.Dev },
-            Preferences = OpenPreferences(options, warning),
+            Preferences = replay is null ? OpenPreferences(options, warning) : Recording.HeadlessPlay.SavedOf(replay),
         };
         if (options.InputFile is not null)
         {
             if (!File.Exists(options.InputFile)) throw new SetupException($"--input: no file '{options.InputFile}'");
             engine.InputSource = InputScript.Load(options.InputFile);
+        }
+        if (replay is not null) engine.InputSource = replay;
+        Routes.RouteInput? route = null;
+        if (options.RouteFile is not null)
+        {
+            if (!File.Exists(options.RouteFile)) throw new SetupException($"--route: no file '{options.RouteFile}'");
+            engine.InputSource = route = new Routes.RouteInput(Routes.Route.Load(options.RouteFile), engine);
         }
         var start = options.Level ?? SceneTable.MainMenu;
         if (start >= scenes.SceneCount)
@@ -57,7 +72,7 @@ public sealed class GameSetup
             start = SceneIndexFor(scenes, options.SceneFile);
             scenes.Replace(start, options.SceneFile);
         }
-        return new GameSetup(engine, start, project, loader);
+        return new GameSetup(engine, start, project, loader) { Replay = replay, Route = route };
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ public sealed record Options
     public string? DataDir { get; init; }
     public string? DumpFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
+    public string? RouteFile { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
@@ -41,6 +44,11 @@ public sealed record Options
                                a headless run without either keeps progress in memory only)
           --dump FILE          when the run ends, write the state of the scene as JSON to FILE
           --screenshot FILE    write a PNG of the last frame to FILE and exit (needs --frames)
+          --record FILE        write what is played (each frame's time and input) to FILE
+          --replay FILE        play a recording again exactly, in the window or headless
+                               (it starts where the recording started, with its saved data)
+          --route FILE         let a route (steps such as 'right until x >= 14') play the
+                               level; headless, the run ends a second after its last step
           --fullscreen         start in fullscreen (F11 or Alt+Enter toggles it)
           --mute               play no sound
           --dev                run as inside the development editor (no ads)
@@ -77,6 +85,9 @@ public sealed record Options
                     "--data-dir" => o with { DataDir = Value() },
                     "--dump" => o with { DumpFile = Value() },
                     "--screenshot" => o with { ScreenshotFile = Value() },
+                    "--record" => o with { RecordFile = Value() },
+                    "--replay" => o with { ReplayFile = Value() },
+                    "--route" => o with { RouteFile = Value() },
                     "--fullscreen" => o with { Fullscreen = true },
                     "--mute" => o with { Mute = true },
                     "--dev" => o with { Dev = true },
@@ -99,11 +110,14 @@ public sealed record Options
     private string? Check()
     {
         if (Help) return null;
-        if (Headless && Frames is null) return "--headless needs --frames N";
+        if (Headless && Frames is null && ReplayFile is null && RouteFile is null) return "--headless needs --frames N (or --replay or --route)";
+        if (ReplayFile is not null && (InputFile is not null || Level is not null || SceneFile is not null || RouteFile is not null || RecordFile is not null))
+            return "--replay starts where the recording started: it takes no --input, --level, --scene, --route or --record";
+        if (RouteFile is not null && InputFile is not null) return "--route and --input cannot be used together";
         if (ScreenshotFile is not null && Frames is null) return "--screenshot needs --frames N";
         if (ScreenshotFile is not null && Headless) return "--screenshot needs the window; leave out --headless";
         if (Level is not null && SceneFile is not null) return "--level and --scene cannot be used together";
-        if (Validate && (Headless || Frames is not null || ScreenshotFile is not null || InputFile is not null))
+        if (Validate && (Headless || Frames is not null || ScreenshotFile is not null || InputFile is not null || RecordFile is not null || ReplayFile is not null || RouteFile is not null))
             return "validate takes only --content";
         return null;
     }

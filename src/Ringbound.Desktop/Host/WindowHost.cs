@@ -26,6 +26,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private string? _screenshotFault;
+    private Recording.PlayRecorder? _recorder;
 
     private WindowHost(Options options, TextWriter errors)
     {
@@ -90,20 +91,34 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             _windowSettings = WindowSettings(engine.Preferences);
             if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
             _pointers = new WidgetInput(engine);
-            _input = new KeyboardInput(engine.InputSource);
-            engine.InputSource = _input;
+            var replay = _setup.Replay;
+            // A replay plays only what was recorded: the keyboard and the mouse are not read.
+            _input = new KeyboardInput(replay is null ? engine.InputSource : null);
+            if (replay is null) engine.InputSource = _input;
+            if (_options.RecordFile is not null) _recorder = Recording.HeadlessPlay.StartRecording(_setup, _options);
             engine.Drawer = this;
 
-            var frames = _options.Frames;
+            var frames = _options.Frames ?? replay?.FrameCount;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
-                UpdateScreenSize(engine);
-                ReadPointers();
+                var frameTime = Raylib.GetFrameTime();
+                if (replay is not null)
+                {
+                    replay.BeforeFrame(_frame + 1, engine, _pointers);
+                    frameTime = replay.FrameTime(_frame + 1, _options.FrameTime);
+                    FitWindow(engine);
+                }
+                else
+                {
+                    UpdateScreenSize(engine);
+                    _recorder?.BeginFrame(_frame + 1, frameTime, engine.Screen.Width, engine.Screen.Height);
+                    ReadPointers();
+                }
                 _frame++;
                 try
                 {
-                    engine.RunFrame(Raylib.GetFrameTime());
+                    engine.RunFrame(frameTime);
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
@@ -121,11 +136,19 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         }
         finally
         {
+            _recorder?.Dispose();
             _renderer?.Dispose();
             audio?.Dispose();
             (_setup?.Engine.Preferences as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A replay draws at the recorded screen size, so the window is made that size.</summary>
+    private static void FitWindow(GameEngine engine)
+    {
+        var screen = engine.Screen;
+        if (Raylib.GetRenderWidth() != screen.Width || Raylib.GetRenderHeight() != screen.Height) Raylib.SetWindowSize(screen.Width, screen.Height);
     }
 
     /// <summary>The viewport follows the render size (which differs from the window size on high-density screens).</summary>
@@ -150,12 +173,18 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         var touches = Math.Min(Raylib.GetTouchPointCount(), WidgetInput.MaxPointers - 1);
         if (touches > 0)
         {
-            for (var i = 0; i < touches; i++) _pointers.Update(1 + i, Raylib.GetTouchPosition(i), true);
-            for (var i = touches; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
+            for (var i = 0; i < touches; i++) Pointer(1 + i, Raylib.GetTouchPosition(i), true);
+            for (var i = touches; i < WidgetInput.MaxPointers - 1; i++) Pointer(1 + i, Vector2.Zero, false);
             return;
         }
-        for (var i = 0; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
-        _pointers.Update(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (var i = 0; i < WidgetInput.MaxPointers - 1; i++) Pointer(1 + i, Vector2.Zero, false);
+        Pointer(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void Pointer(int id, Vector2 position, bool down)
+    {
+        _recorder?.Pointer(_frame + 1, id, position, down);
+        _pointers.Update(id, position, down);
     }
 
     public void Draw(GameEngine engine)

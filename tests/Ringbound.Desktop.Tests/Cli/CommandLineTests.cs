@@ -21,7 +21,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--level", "x" }, "--level: 'x' is not a whole number of at least 0")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
-    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N (or --replay or --route)")]
+    [InlineData(new[] { "--replay", "a.rec", "--level", "3" }, "--replay starts where the recording started: it takes no --input, --level, --scene, --route or --record")]
+    [InlineData(new[] { "--route", "a.route", "--input", "a.txt" }, "--route and --input cannot be used together")]
+    [InlineData(new[] { "validate", "--record", "a.rec" }, "validate takes only --content")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
     [InlineData(new[] { "--level", "2", "--scene", "a.json" }, "--level and --scene cannot be used together")]
     public void A_bad_option_prints_one_line_and_the_usage_and_exits_2(string[] args, string message)
@@ -38,7 +41,7 @@ public sealed class CommandLineTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--input", "--level", "--scene", "--content", "--data-dir", "--dump", "--screenshot", "--fullscreen", "--mute", "--dev", "validate" })
+        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--input", "--level", "--scene", "--content", "--data-dir", "--dump", "--screenshot", "--record", "--replay", "--route", "--fullscreen", "--mute", "--dev", "validate" })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 
