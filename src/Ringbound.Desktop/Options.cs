@@ -19,6 +19,7 @@ public sealed record Options
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
     public string? RouteFile { get; init; }
+    public string? OverviewFile { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
@@ -47,6 +48,7 @@ public sealed record Options
           --record FILE        write what is played (each frame's time and input) to FILE
           --replay FILE        play a recording again exactly, in the window or headless
                                (it starts where the recording started, with its saved data)
+          --overview FILE      write a PNG of the whole level (its camera bounds) to FILE and exit
           --route FILE         let a route (steps such as 'right until x >= 14') play the
                                level; headless, the run ends a second after its last step
           --fullscreen         start in fullscreen (F11 or Alt+Enter toggles it)
@@ -88,6 +90,7 @@ public sealed record Options
                     "--record" => o with { RecordFile = Value() },
                     "--replay" => o with { ReplayFile = Value() },
                     "--route" => o with { RouteFile = Value() },
+                    "--overview" => o with { OverviewFile = Value() },
                     "--fullscreen" => o with { Fullscreen = true },
                     "--mute" => o with { Mute = true },
                     "--dev" => o with { Dev = true },
@@ -116,6 +119,7 @@ public sealed record Options
         if (RouteFile is not null && InputFile is not null) return "--route and --input cannot be used together";
         if (ScreenshotFile is not null && Frames is null) return "--screenshot needs --frames N";
         if (ScreenshotFile is not null && Headless) return "--screenshot needs the window; leave out --headless";
+        if (OverviewFile is not null && Headless) return "--overview needs the window; leave out --headless";
         if (Level is not null && SceneFile is not null) return "--level and --scene cannot be used together";
         if (Validate && (Headless || Frames is not null || ScreenshotFile is not null || InputFile is not null || RecordFile is not null || ReplayFile is not null || RouteFile is not null))
             return "validate takes only --content";

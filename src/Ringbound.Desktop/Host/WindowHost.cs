@@ -126,6 +126,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                     return code;
                 }
                 if (frames is { } n && _frame >= n) break;
+                if (_options.OverviewFile is not null && _frame >= OverviewFrame) break;
             }
             if (_screenshotFault is not null)
             {
@@ -187,13 +188,74 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         _pointers.Update(id, position, down);
     }
 
+    /// <summary>The overview is drawn once every object has started and the ball has settled for a frame.</summary>
+    private const int OverviewFrame = 2;
+
     public void Draw(GameEngine engine)
     {
+        if (_options.OverviewFile is { } overview && _frame == OverviewFrame) WriteOverview(engine, overview);
         Raylib.BeginDrawing();
         var drawable = !Raylib.IsWindowMinimized() && Raylib.GetRenderHeight() > 0 && Raylib.GetRenderWidth() > 0;
         if (drawable) _renderer.Draw(engine);
         if (_options.ScreenshotFile is { } file && _options.Frames is { } n && _frame == n) WriteScreenshot(file);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Pixels per world unit of the overview; a wide level gets fewer so the picture stays within the texture limit.</summary>
+    private const float OverviewPixelsPerUnit = 32f;
+    private const int OverviewMaxSide = 8192;
+
+    /// <summary>The whole level, as far as its camera may go, drawn by the game's renderer into a picture.</summary>
+    private void WriteOverview(GameEngine engine, string path)
+    {
+        var area = OverviewArea(engine);
+        if (area is not { } a)
+        {
+            _screenshotFault = "--overview: the scene has no camera bounds (CameraController.cameraBounds)";
+            return;
+        }
+        var ppu = MathF.Min(OverviewPixelsPerUnit, OverviewMaxSide / MathF.Max(a.Width, a.Height));
+        var w = (int)MathF.Round(a.Width * ppu);
+        var h = (int)MathF.Round(a.Height * ppu);
+        var target = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            _renderer.DrawWorldArea(engine, a, w, h);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                var picture = new Art.Image(image.Width, image.Height);
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                PngEncoder.Write(picture, full);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _screenshotFault = $"--overview: could not write '{path}': {e.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static Engine.Rendering.Rect? OverviewArea(GameEngine engine)
+    {
+        var follow = engine.MainCamera?.SceneObject.GetComponent<Game.Ball.CameraController>();
+        if (follow?.cameraBounds is not { } box) return null;
+        var b = box.Bounds;
+        return new Engine.Rendering.Rect(b.Min.X, b.Min.Y, b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
     }
 
     /// <summary>Reads the frame just drawn; raylib's own screenshot call would drop the folder of the path.</summary>
