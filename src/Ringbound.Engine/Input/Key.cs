@@ -10,6 +10,10 @@ public enum Key
     Space,
     Escape,
     Enter,
+
+    /// <summary>Moves the menus' focus to the next button; with <see cref="Shift"/> held, to the one before.</summary>
+    Tab,
+    Shift,
 }
 
 public enum InputAction
