@@ -52,6 +52,8 @@ public static class CommandLine
         ContentDir = options.ContentDir,
         DataDir = options.DataDir,
         Dev = options.Dev,
+        ReplayFile = options.ReplayFile,
+        RouteFile = options.RouteFile,
     };
 
     /// <summary>
@@ -62,7 +64,7 @@ public static class CommandLine
     {
         switch (e)
         {
-            case InputScriptException or SetupException or Routes.RouteException:
+            case InputScriptException or SetupException or Game.Routes.RouteException:
                 errors.WriteLine($"ringbound: {e.Message}");
                 return ExitUsage;
             case ContentException content:
@@ -80,7 +82,8 @@ public static class CommandLine
         try
         {
             engine.Begin(setup.StartIndex);
-            Recording.HeadlessPlay.Run(setup, options);
+            using var recorder = options.RecordFile is null ? null : Game.Recording.RecordedRun.StartRecording(setup, options.RecordFile, SetupFor(options));
+            Game.Recording.RecordedRun.RunHeadless(setup, options.Frames, options.FrameTime, recorder);
         }
         finally
         {

@@ -47,7 +47,8 @@ public sealed record Options
           --screenshot FILE    write a PNG of the last frame to FILE and exit (needs --frames)
           --record FILE        write what is played (each frame's time and input) to FILE
           --replay FILE        play a recording again exactly, in the window or headless
-                               (it starts where the recording started, with its saved data)
+                               (it starts where the recording started, with its saved data;
+                               a hand-written input script starts at --level or --scene)
           --overview FILE      write a PNG of the whole level (its camera bounds) to FILE and exit
           --route FILE         let a route (steps such as 'right until x >= 14') play the
                                level; headless, the run ends a second after its last step
@@ -114,8 +115,8 @@ public sealed record Options
     {
         if (Help) return null;
         if (Headless && Frames is null && ReplayFile is null && RouteFile is null) return "--headless needs --frames N (or --replay or --route)";
-        if (ReplayFile is not null && (InputFile is not null || Level is not null || SceneFile is not null || RouteFile is not null || RecordFile is not null))
-            return "--replay starts where the recording started: it takes no --input, --level, --scene, --route or --record";
+        if (ReplayFile is not null && (InputFile is not null || RouteFile is not null || RecordFile is not null))
+            return "--replay plays the recording's own input: it takes no --input, --route or --record";
         if (RouteFile is not null && InputFile is not null) return "--route and --input cannot be used together";
         if (ScreenshotFile is not null && Frames is null) return "--screenshot needs --frames N";
         if (ScreenshotFile is not null && Headless) return "--screenshot needs the window; leave out --headless";

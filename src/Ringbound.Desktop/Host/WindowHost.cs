@@ -27,7 +27,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private string? _screenshotFault;
-    private Recording.PlayRecorder? _recorder;
+    private Game.Recording.PlayRecorder? _recorder;
 
     private WindowHost(Options options, TextWriter errors)
     {
@@ -96,7 +96,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             // A replay plays only what was recorded: the keyboard and the mouse are not read.
             _input = new KeyboardInput(replay is null ? engine.InputSource : null);
             if (replay is null) engine.InputSource = _input;
-            if (_options.RecordFile is not null) _recorder = Recording.HeadlessPlay.StartRecording(_setup, _options);
+            if (_options.RecordFile is not null) _recorder = Game.Recording.RecordedRun.StartRecording(_setup, _options.RecordFile, CommandLine.SetupFor(_options));
             engine.Drawer = this;
 
             var frames = _options.Frames ?? replay?.FrameCount;
@@ -229,7 +229,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             {
                 // Render textures are stored bottom row first.
                 Raylib.ImageFlipVertical(ref image);
-                var picture = new Art.Image(image.Width, image.Height);
+                var picture = new Ringbound.Game.Art.Image(image.Width, image.Height);
                 new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
                 var full = Path.GetFullPath(path);
                 var folder = Path.GetDirectoryName(full);

@@ -18,6 +18,12 @@ public sealed record SetupOptions
     public string? ContentDir { get; init; }
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
+
+    /// <summary>A recorded play to replay: it gives the start, the saved data and the input.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>A route whose driver gives the input.</summary>
+    public string? RouteFile { get; init; }
 }
 
 /// <summary>An engine configured from the options: content, scenes, saved data, input script and run flags.</summary>
@@ -54,15 +60,15 @@ public sealed class GameSetup
         // Each set-up starts a program run: the game's class-wide values begin at their launch values,
         // even where one process (the tests) plays the game several times.
         ProgramRun.Fresh(typeof(SceneTable).Assembly);
-        var replay = options.ReplayFile is null ? null : Recording.HeadlessPlay.LoadReplay(options.ReplayFile);
-        if (replay is not null) options = Recording.HeadlessPlay.StartOf(replay, options);
+        var replay = options.ReplayFile is null ? null : Recording.RecordedRun.LoadReplay(options.ReplayFile);
+        if (replay is not null) options = Recording.RecordedRun.StartOf(replay, options);
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
         var scenes = new ContentSceneSource(loader);
         var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {
             Flags = new RunFlags { InsideDevelopmentEditor = options.Dev },
-            Preferences = replay is null ? OpenPreferences(options, warning) : Recording.HeadlessPlay.SavedOf(replay),
+            Preferences = replay is null ? OpenPreferences(options, warning) : Recording.RecordedRun.SavedOf(replay),
         };
         if (options.InputFile is not null)
         {

@@ -22,7 +22,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "play" }, "unexpected argument 'play'")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames N (or --replay or --route)")]
-    [InlineData(new[] { "--replay", "a.rec", "--level", "3" }, "--replay starts where the recording started: it takes no --input, --level, --scene, --route or --record")]
+    [InlineData(new[] { "--replay", "a.rec", "--input", "a.txt" }, "--replay plays the recording's own input: it takes no --input, --route or --record")]
     [InlineData(new[] { "--route", "a.route", "--input", "a.txt" }, "--route and --input cannot be used together")]
     [InlineData(new[] { "validate", "--record", "a.rec" }, "validate takes only --content")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ringbound.Desktop.Routes;
 using Ringbound.Engine;
+using Ringbound.Game.Routes;
 using Ringbound.Game.Tests.Support;
 
 namespace Ringbound.Game.Tests.Routes;

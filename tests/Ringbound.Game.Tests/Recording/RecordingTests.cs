@@ -1,19 +1,21 @@
 using System.Numerics;
-using Ringbound.Desktop;
-using Ringbound.Desktop.Recording;
 using Ringbound.Engine;
 using Ringbound.Engine.Widgets;
 using Ringbound.Game.Ball;
+using Ringbound.Game.Recording;
+using Ringbound.Game.Setup;
+using Ringbound.Game.Tests.Support;
 
-namespace Ringbound.Desktop.Tests.Cli;
+namespace Ringbound.Game.Tests.Recording;
 
+[Collection(ProgramRunCollection.Name)]
 public sealed class RecordingTests : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("ringbound-rec-").FullName;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
-    private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
+    private static string Content => Lab.ContentFolder;
 
     /// <summary>Notes the ball's place at every frame's draw moment.</summary>
     private sealed class BallTrace : IFrameDrawer
@@ -43,7 +45,7 @@ public sealed class RecordingTests : IDisposable
     public void A_recorded_play_with_uneven_frames_keys_buttons_and_pointers_replays_to_the_same_places()
     {
         var file = Path.Combine(_temp, "play.rec");
-        var setup = GameSetup.Create(new Options { Headless = true, Frames = 1, ContentDir = Content, Level = 1 });
+        var setup = GameSetup.Create(new SetupOptions { Headless = true, ContentDir = Content, Level = 1 });
         var engine = setup.Engine;
         var keys = new ManualInput();
         engine.InputSource = keys;
@@ -52,7 +54,7 @@ public sealed class RecordingTests : IDisposable
         var recorded = new BallTrace();
         engine.Drawer = recorded;
         var pointers = new WidgetInput(engine);
-        using (var recorder = HeadlessPlay.StartRecording(setup, new Options { RecordFile = file, Level = 1 }))
+        using (var recorder = RecordedRun.StartRecording(setup, file, new SetupOptions { Level = 1 }))
         {
             float[] times = [0.016f, 0.021f, 0.0333f, 0.007f, 0.05f];
             for (var frame = 1; frame <= 240; frame++)
@@ -74,14 +76,16 @@ public sealed class RecordingTests : IDisposable
         Assert.Contains("pref UnLockLv 4", text, StringComparison.Ordinal);
         Assert.Contains("pointer 0 ", text, StringComparison.Ordinal);
 
-        var replay = GameSetup.Create(new Options { Headless = true, ContentDir = Content, ReplayFile = file });
+        var replay = GameSetup.Create(new SetupOptions { Headless = true, ContentDir = Content, ReplayFile = file });
         Assert.Equal(4, replay.Engine.Preferences.GetInt("UnLockLv"));
         var replayed = new BallTrace();
         replay.Engine.Drawer = replayed;
         replay.Engine.Begin(replay.StartIndex);
-        HeadlessPlay.Run(replay, new Options { Headless = true, ReplayFile = file });
+        RecordedRun.RunHeadless(replay, null, 1f / 60f);
 
         Assert.Equal(recorded.Path, replayed.Path);
+        // A recording names its start, so a level given beside it is a mistake.
+        Assert.Throws<SetupException>(() => GameSetup.Create(new SetupOptions { Headless = true, ContentDir = Content, ReplayFile = file, Level = 2 }));
         // The play did something worth replaying: it rolled, and jumped twice (a button event and a pointer).
         Assert.True(recorded.Path[^1].X - recorded.Path[0].X > 5f);
         Assert.True(recorded.Path.Max(p => p.Y) - recorded.Path[0].Y > 1.5f);
@@ -92,15 +96,15 @@ public sealed class RecordingTests : IDisposable
     {
         var script = Path.Combine(_temp, "hand.txt");
         File.WriteAllText(script, "2 press Right\n40 press Space\n44 release Space\n90 release Right\n");
-        Vector2 End(Options options)
+        static Vector2 End(SetupOptions options)
         {
             var setup = GameSetup.Create(options);
             setup.Engine.Begin(setup.StartIndex);
-            HeadlessPlay.Run(setup, options);
+            RecordedRun.RunHeadless(setup, 150, 1f / 60f);
             return PlayerController.Instance!.Transform.Position2D;
         }
-        var played = End(new Options { Headless = true, Frames = 150, ContentDir = Content, InputFile = script });
-        var replayed = End(new Options { Headless = true, Frames = 150, ContentDir = Content, ReplayFile = script });
+        var played = End(new SetupOptions { Headless = true, Level = 1, ContentDir = Content, InputFile = script });
+        var replayed = End(new SetupOptions { Headless = true, Level = 1, ContentDir = Content, ReplayFile = script });
         Assert.Equal(played, replayed);
         Assert.True(played.X > 8f);
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ringbound.Desktop.Routes;
+namespace Ringbound.Game.Routes;
 
 /// <summary>A fault in a route file, with its line.</summary>
 public sealed class RouteException(string source, int line, string message) : Exception($"{source}:{line}: {message}")

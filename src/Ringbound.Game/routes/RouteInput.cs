@@ -6,7 +6,7 @@ using Ringbound.Engine.Physics;
 using Ringbound.Game.Ball;
 using Ringbound.Game.Level;
 
-namespace Ringbound.Desktop.Routes;
+namespace Ringbound.Game.Routes;
 
 /// <summary>
 /// Plays a <see cref="Route"/> as the game's input: at the start of each frame it reads the ball as the

@@ -4,7 +4,7 @@ using Ringbound.Engine;
 using Ringbound.Engine.Preferences;
 using Ringbound.Game.Frame;
 
-namespace Ringbound.Desktop.Recording;
+namespace Ringbound.Game.Recording;
 
 /// <summary>
 /// Writes what is played, frame by frame, so that <see cref="PlayRecording"/> plays it again exactly: the

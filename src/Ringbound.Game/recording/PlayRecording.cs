@@ -3,7 +3,7 @@ using System.Numerics;
 using Ringbound.Engine;
 using Ringbound.Engine.Widgets;
 
-namespace Ringbound.Desktop.Recording;
+namespace Ringbound.Game.Recording;
 
 /// <summary>
 /// A recorded play, read back: where it started, the saved data it started with, and for every frame its
