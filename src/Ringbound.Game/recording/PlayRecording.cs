@@ -42,16 +42,7 @@ public sealed class PlayRecording : IInputSource
     public static PlayRecording Parse(string text, string source = "recording")
     {
         var r = new PlayRecording(source);
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0) line = line[..hash];
-            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length == 0) continue;
-            r.ReadLine(w, i + 1, line.Trim());
-        }
+        foreach (var (line, words, trimmed) in InputScript.WordLines(text)) r.ReadLine(words, line, trimmed);
         return r;
     }
 
@@ -93,15 +84,7 @@ public sealed class PlayRecording : IInputSource
                 data.Pointers.Add((Whole(w[2], "a pointer id", 0), new Vector2(Number(w[3]), Number(w[4])), w[5] == "down"));
                 return;
             case "press" or "release" when w.Length == 3:
-                // The events keep the input script's own reading and its messages, on this line.
-                try
-                {
-                    data.Events.Add(InputScript.Parse($"1 {w[1]} {w[2]}", "").Events[0].Event);
-                }
-                catch (InputScriptException e)
-                {
-                    throw Fault(e.Message[(e.Message.IndexOf(": ", StringComparison.Ordinal) + 2)..]);
-                }
+                data.Events.Add(InputScript.ParseEvent(w[1], w[2], Source, line));
                 return;
         }
         throw Fault($"expected 'FRAME time S', 'FRAME screen W H', 'FRAME pointer ID X Y down|up' or 'FRAME press|release KEY', found '{text}'");

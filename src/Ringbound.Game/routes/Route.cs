@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringbound.Engine;
 
 namespace Ringbound.Game.Routes;
 
@@ -101,16 +102,7 @@ public sealed class Route
     public static Route Parse(string text, string source = "route")
     {
         var steps = new List<RouteStep>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0) line = line[..hash];
-            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            steps.Add(ParseStep(words, i + 1, line.Trim(), source));
-        }
+        foreach (var (line, words, trimmed) in InputScript.WordLines(text)) steps.Add(ParseStep(words, line, trimmed, source));
         if (steps.Count == 0) throw new RouteException(source, 1, "a route needs at least one step");
         return new Route(steps, source);
     }
