@@ -153,12 +153,14 @@ public sealed partial class PlayerController : Component
         SetMoveFlag();
         if (right && !playerIdle) OnMoveRight();
         if (left && !playerIdle) OnMoveLeft();
-        jumFlag = input.IsHeld(Key.Space);
-        if (input.IsHeld(Key.Space) || clickJumpButton == 1)
+        // The Up arrow jumps as the space bar does; players reach for either.
+        var jumpHeld = input.IsHeld(Key.Space) || input.IsHeld(Key.Up);
+        jumFlag = jumpHeld;
+        if (jumpHeld || clickJumpButton == 1)
         {
             if (!playerIdle) OnJump();
         }
-        else if (input.WasReleased(Key.Space))
+        else if (input.WasReleased(Key.Space) || input.WasReleased(Key.Up))
         {
             SceneObject.GetComponent<ConstantForce>()!.Force = Vector2.Zero;
         }
