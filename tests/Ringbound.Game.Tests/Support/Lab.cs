@@ -52,7 +52,12 @@ public sealed class Lab : IDisposable
     public static string FloorScene(int width, string ball, string extraObjects, params string[] rowsAbove)
     {
         var ground = new string('G', width);
-        var rows = rowsAbove.Select(r => r.PadRight(width)).Concat([ground, ground, ground]);
+        return SceneWithRows([.. rowsAbove.Select(r => r.PadRight(width)), ground, ground, ground], ball, extraObjects);
+    }
+
+    /// <summary>A scene of the given grid rows (the last on the origin) with the ball at (4.5, 3.415) and the level canvas.</summary>
+    public static string SceneWithRows(IEnumerable<string> rows, string ball = "", string extraObjects = "")
+    {
         return $$"""
             {
               "objects": [
