@@ -71,6 +71,8 @@ internal sealed class AdsLab : IDisposable
     {
         while (Timer < timer)
         {
+            // Calls made between frames belong to the frame before.
+            Note();
             Lab.Frames(1);
             Note();
         }
