@@ -43,6 +43,7 @@ internal sealed class KeyboardInput : IInputSource
     [
         (RKey.Left, Key.Left), (RKey.Right, Key.Right), (RKey.Up, Key.Up), (RKey.Down, Key.Down),
         (RKey.Space, Key.Space), (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.KpEnter, Key.Enter),
+        (RKey.P, Key.P),
     ];
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;

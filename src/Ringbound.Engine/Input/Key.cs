@@ -10,6 +10,7 @@ public enum Key
     Space,
     Escape,
     Enter,
+    P,
 }
 
 public enum InputAction
