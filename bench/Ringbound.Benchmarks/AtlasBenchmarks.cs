@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Ringbound.Desktop.Art;
-using Ringbound.Desktop.Sound;
+using Ringbound.Game.Art;
+using Ringbound.Game.Sound;
 
 namespace Ringbound.Benchmarks;
 

@@ -8,7 +8,7 @@ public static class Program
     {
         if (args is ["art-preview", var directory])
         {
-            Ringbound.Desktop.Art.ArtPreview.WriteAll(directory);
+            Ringbound.Game.Art.ArtPreview.WriteAll(directory);
             return;
         }
         if (args is ["window-frame"])

@@ -1,15 +1,16 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Ringbound.Desktop.Art;
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
+using Ringbound.Game.Art;
+using Ringbound.Game.Frame;
 
 namespace Ringbound.Benchmarks;
 
 /// <summary>
 /// Loading one level-sized scene file from disk: a 200 × 30 grid with ground, slopes, water and walls,
-/// and 100 objects from templates with overrides. Each load reads and parses the files anew.
+/// the ball, the level canvas, the backdrop and 97 rings from templates with overrides. Each load reads and parses the files anew.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -26,10 +27,18 @@ public class SceneLoadBenchmark
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         Directory.CreateDirectory(Path.Combine(_root, "templates"));
-        foreach (var file in new[] { "project.json", "tiles.json", "templates/ball.json", "templates/ring_small.json" })
+        foreach (var file in new[] { "project.json", "tiles.json" })
             File.Copy(Path.Combine(shipped, file), Path.Combine(_root, file));
+        // Every template, as a level reaches them: the ball's timer bars live on the level canvas.
+        foreach (var template in Directory.EnumerateFiles(Path.Combine(shipped, "templates"), "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_root, Path.GetRelativePath(shipped, template));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(template, target);
+        }
         File.WriteAllText(Path.Combine(_root, "scenes", "sandbox.json"), LevelText());
-        _types = new ComponentTypes(typeof(GameEngine).Assembly);
+        // The level's objects carry the game's components, so the game's types are known as in the program.
+        _types = new ComponentTypes(typeof(GameEngine).Assembly, typeof(SceneTable).Assembly);
         _assets = new GeneratedAssetCatalog();
     }
 
@@ -79,7 +88,7 @@ public class SceneLoadBenchmark
         }
         var text = new StringBuilder();
         text.Append("{\n  \"objects\": [\n    { \"name\": \"Main Camera\", \"position\": [10, 8, -10], \"components\": { \"Camera\": { \"IsMain\": true } } },\n");
-        text.Append("    { \"template\": \"ball\", \"position\": [3, 8] },\n    { \"name\": \"TotalRing\", \"children\": [\n");
+        text.Append("    { \"template\": \"ball\", \"position\": [3, 8] },\n    { \"template\": \"level_canvas\" },\n    { \"template\": \"backdrop\" },\n    { \"name\": \"TotalRing\", \"children\": [\n");
         for (var i = 0; i < 97; i++)
         {
             text.Append(CultureInfo.InvariantCulture, $"      {{ \"template\": \"ring_small\", \"name\": \"Ring{i}\", \"position\": [{2 + i * 2}, 12], ");

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Ringbound.Desktop;
-using Ringbound.Desktop.Art;
 using Ringbound.Desktop.Host;
 using Ringbound.Engine;
+using Ringbound.Game.Art;
+using Ringbound.Game.Setup;
 using Color = Raylib_cs.Color;
 
 namespace Ringbound.Benchmarks;
@@ -30,7 +31,7 @@ internal static class WindowFrameRun
             var atlas = AtlasBuilder.Build();
             var textures = AtlasTextures.Upload(atlas);
             using var renderer = new Renderer(textures, FontSet.Load());
-            var setup = GameSetup.Create(new Options { Headless = true, Frames = 1, Level = 1 });
+            var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = 1 });
             var engine = setup.Engine;
             engine.Audio = new SilentAudio();
             engine.Screen.SetSize(1280, 720);

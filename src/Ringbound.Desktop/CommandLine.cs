@@ -1,5 +1,6 @@
 using Ringbound.Engine;
 using Ringbound.Engine.Content;
+using Ringbound.Game.Setup;
 
 namespace Ringbound.Desktop;
 
@@ -40,7 +41,18 @@ public static class CommandLine
 
     /// <summary>The engine for these options; faults in the options or the content are thrown for <see cref="StartFault"/>.</summary>
     public static GameSetup CreateSetup(Options options, TextWriter errors) =>
-        GameSetup.Create(options, message => errors.WriteLine($"ringbound: {message}"));
+        GameSetup.Create(SetupFor(options), message => errors.WriteLine($"ringbound: {message}"));
+
+    public static SetupOptions SetupFor(Options options) => new()
+    {
+        Headless = options.Headless,
+        InputFile = options.InputFile,
+        Level = options.Level,
+        SceneFile = options.SceneFile,
+        ContentDir = options.ContentDir,
+        DataDir = options.DataDir,
+        Dev = options.Dev,
+    };
 
     /// <summary>
     /// Reports a fault of the options or the content as a player or designer should read it, with its exit

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Ringbound.Desktop.Art;
+using Ringbound.Game.Art;
 
 namespace Ringbound.Desktop.Host;
 

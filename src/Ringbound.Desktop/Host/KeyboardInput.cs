@@ -43,6 +43,7 @@ internal sealed class KeyboardInput : IInputSource
     [
         (RKey.Left, Key.Left), (RKey.Right, Key.Right), (RKey.Up, Key.Up), (RKey.Down, Key.Down),
         (RKey.Space, Key.Space), (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.KpEnter, Key.Enter),
+        (RKey.Tab, Key.Tab), (RKey.LeftShift, Key.Shift), (RKey.RightShift, Key.Shift),
         (RKey.P, Key.P),
     ];
 
@@ -106,15 +107,23 @@ internal sealed class KeyboardInput : IInputSource
         }
     }
 
-    /// <summary>D-pad or left stick steer, the south button jumps, start is escape.</summary>
+    /// <summary>
+    /// D-pad or left stick steer (and move the menus' focus), the south button jumps (and presses the focused
+    /// button), start and the east button are escape.
+    /// </summary>
     private void ReadGamepad()
     {
         const int pad = 0;
         if (!_devices.IsGamepadAvailable(pad)) return;
         var stick = _devices.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        var stickY = _devices.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
         if (_devices.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) || stick < -0.5f) _down[(int)Key.Left] = true;
         if (_devices.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) || stick > 0.5f) _down[(int)Key.Right] = true;
+        // The stick's y grows downwards.
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) || stickY < -0.5f) _down[(int)Key.Up] = true;
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) || stickY > 0.5f) _down[(int)Key.Down] = true;
         if (_devices.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) _down[(int)Key.Space] = true;
-        if (_devices.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) _down[(int)Key.Escape] = true;
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.MiddleRight) || _devices.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
+            _down[(int)Key.Escape] = true;
     }
 }

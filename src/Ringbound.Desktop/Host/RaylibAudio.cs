@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Ringbound.Desktop.Sound;
 using Ringbound.Engine;
 using Ringbound.Engine.Audio;
+using Ringbound.Game.Sound;
 
 namespace Ringbound.Desktop.Host;
 

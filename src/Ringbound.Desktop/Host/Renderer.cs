@@ -43,6 +43,23 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
         if (camera != null) DrawWorld(engine, camera);
         DrawWidgets(engine);
+        DrawFocus(engine);
+    }
+
+    private readonly Sprite? _focusFrame = new Ringbound.Game.Art.GeneratedAssetCatalog().FindSprite("focus_frame");
+
+    /// <summary>The keyboard focus: a frame around the focused button, over everything, breathing slowly so the eye finds it.</summary>
+    private void DrawFocus(GameEngine engine)
+    {
+        var focused = engine.Focus.Focused;
+        if (focused is null) return;
+        if (_focusFrame is null || !_atlas.TryGet(_focusFrame, out var page, out var source)) return;
+        var rect = engine.Focus.FocusRect;
+        var canvasScale = focused.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f;
+        var margin = 10f * canvasScale;
+        var dest = new RRect(rect.X - margin, rect.Y - margin, rect.Width + 2f * margin, rect.Height + 2f * margin);
+        var pulse = 0.8f + 0.2f * MathF.Sin((float)engine.Clock.RealTime * 5f);
+        DrawSliced(page, source, _focusFrame.Border, dest, canvasScale * 0.6f, new RColor((byte)255, (byte)255, (byte)255, Byte(pulse)));
     }
 
     private void DrawWorld(GameEngine engine, Camera camera)

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Ringbound.Desktop.Art;
 using Ringbound.Engine;
 using Ringbound.Engine.Preferences;
 using Ringbound.Engine.Widgets;
+using Ringbound.Game.Art;
+using Ringbound.Game.Setup;
 
 namespace Ringbound.Desktop.Host;
 
@@ -185,7 +186,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                var picture = new Art.Image(image.Width, image.Height);
+                var picture = new Ringbound.Game.Art.Image(image.Width, image.Height);
                 new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
                 PngEncoder.Write(picture, full);
             }

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Animation;
 /// animators may share one controller; each keeps its own parameter values and current state.
 /// Change a controller only before the animators that use it wake.
 /// </summary>
-public sealed class AnimationGraph
+public sealed class AnimationGraph : ISceneChecked
 {
     [SetInScene(Optional = true)]
     public List<AnimatorParameter> Parameters { get; set; } = [];
@@ -21,6 +21,8 @@ public sealed class AnimationGraph
     /// <summary>The state an animator begins in; empty or null for the first state.</summary>
     [SetInScene(Optional = true)]
     public string? DefaultState { get; set; }
+
+    void ISceneChecked.CheckScene(List<string> problems) => Validate(problems);
 
     /// <summary>Adds a sentence to <paramref name="problems"/> for each fault: unknown states or parameters, repeated names, conditions a parameter cannot meet.</summary>
     public void Validate(List<string> problems)

@@ -32,6 +32,11 @@ public sealed class ContentFolder
             error = "a path cannot be empty";
             return null;
         }
+        if (HasControlCharacter(relative))
+        {
+            error = $"'{Shown(relative)}' holds a control character, which no path may hold";
+            return null;
+        }
         if (relative.Contains('\\', StringComparison.Ordinal))
         {
             error = $"'{relative}' contains '\\'; separate folders with '/'";
@@ -100,6 +105,11 @@ public sealed class ContentFolder
             if (cached.Fault is not null) faults.Add(cached.Fault);
             return cached.Root;
         }
+        if (info.Length > ContentLimits.FileBytes)
+        {
+            faults.Add(new ContentFault(name, 1, 1, "", $"the file has {info.Length} bytes; a content file may have at most {ContentLimits.FileBytes}"));
+            return null;
+        }
         byte[] bytes;
         try
         {
@@ -114,6 +124,26 @@ public sealed class ContentFolder
         _cache[full] = (info.LastWriteTimeUtc, info.Length, root, fault);
         if (fault is not null) faults.Add(fault);
         return root;
+    }
+
+    private static bool HasControlCharacter(string text)
+    {
+        foreach (var c in text)
+            if (char.IsControl(c)) return true;
+        return false;
+    }
+
+    /// <summary>A written path for messages, its control characters as escapes: a NUL printed as such would cut the message.</summary>
+    internal static string Shown(string text)
+    {
+        if (!HasControlCharacter(text)) return text;
+        var shown = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c)) shown.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else shown.Append(c);
+        }
+        return shown.ToString();
     }
 
     private static bool IsInside(string path, string root) =>

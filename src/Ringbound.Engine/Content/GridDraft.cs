@@ -53,6 +53,12 @@ internal sealed class GridDraft
         var height = rows.Count;
         var width = 0;
         foreach (var r in rows) width = Math.Max(width, r.Text?.Length ?? 0);
+        if (width > ContentLimits.GridSide || height > ContentLimits.GridSide || (long)width * height > ContentLimits.GridCells)
+        {
+            faults.Add(ContentFault.At(rowsNode, "grid.rows", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the grid is {width} cells wide and {height} high; a grid may be at most {ContentLimits.GridSide} × {ContentLimits.GridSide} cells and {ContentLimits.GridCells} cells in all")));
+            return null;
+        }
         var cells = new TileKind?[width * height];
         var unknown = new Dictionary<char, (JsonNode Row, int Index, int Count, string Subject)>();
         var placed = new Dictionary<char, int>();

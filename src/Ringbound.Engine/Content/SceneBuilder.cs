@@ -25,7 +25,11 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         foreach (var draft in scene.Roots) _roots.Add(Create(draft, null, engine));
         var binder = new ValueBinder(context, new SceneIndex(_roots, _labels, Faults));
         foreach (var (component, draft, subject) in _pending)
+        {
+            var before = Faults.Count;
             binder.BindMembers(component, component.GetType(), draft.Values, draft.Place, subject, component.SceneObject);
+            if (Faults.Count == before) binder.AddProblems(component, draft.Place.Value, subject);
+        }
     }
 
     private SceneObject Create(ObjectDraft draft, SceneObject? parent, GameEngine engine)

@@ -24,18 +24,28 @@ public sealed class SceneLoader
     /// <summary>
     /// Builds the scene file at <paramref name="path"/> (content-relative, or a full path) into
     /// <paramref name="engine"/>, waking nothing until it is complete. Throws <see cref="ContentException"/>
-    /// with every fault of the scene; the objects built so far are then left in the engine.
+    /// with every fault of the scene; the objects built so far are then left in the engine, and none of them wakes.
     /// </summary>
     public IReadOnlyList<SceneObject> Load(string path, GameEngine engine)
     {
         var faults = new ContentFaults();
-        var roots = Load(path, engine, faults);
-        faults.ThrowIfAny();
+        IReadOnlyList<SceneObject> roots = [];
+        engine.Build(() =>
+        {
+            roots = Build(path, engine, faults);
+            faults.ThrowIfAny();
+        });
         return roots;
     }
 
-    /// <summary>As <see cref="Load(string, GameEngine)"/>, but adds the faults to <paramref name="faults"/> instead of throwing.</summary>
-    public IReadOnlyList<SceneObject> Load(string path, GameEngine engine, ContentFaults faults)
+    /// <summary>Builds the scene into an engine of its own and adds its faults to <paramref name="faults"/>; nothing of it wakes or runs.</summary>
+    public void Check(string path, ContentFaults faults)
+    {
+        var engine = new GameEngine(new CodeSceneSource(_ => { }), Project.Frame, Project.CreatePhysicsSettings());
+        engine.Objects.BuildAsleep(() => Build(path, engine, faults));
+    }
+
+    private IReadOnlyList<SceneObject> Build(string path, GameEngine engine, ContentFaults faults)
     {
         var full = System.IO.Path.IsPathRooted(path) ? path : System.IO.Path.Combine(Folder.Root, path);
         var context = new SceneLoadContext(Folder, Project, _types, _assets, faults);
@@ -45,15 +55,8 @@ public sealed class SceneLoader
         var scene = reader.ReadScene(root, (grid, s) => GridDraft.Read(grid, s, context, reader, tiles => ReadTileSet(tiles, context, reader)));
         if (scene is null) return [];
         var builder = new SceneBuilder(context);
-        engine.Build(() => builder.Build(scene, engine));
+        builder.Build(scene, engine);
         return builder.Roots;
-    }
-
-    /// <summary>Builds the scene into an engine of its own and returns its faults; nothing of it runs.</summary>
-    public void Check(string path, ContentFaults faults)
-    {
-        var engine = new GameEngine(new CodeSceneSource(_ => { }), Project.Frame, Project.CreatePhysicsSettings());
-        Load(path, engine, faults);
     }
 
     private static TileSet? ReadTileSet(JsonNode? pathNode, SceneLoadContext context, SceneReader reader)

@@ -38,17 +38,18 @@ internal sealed class SceneReader
         var scene = new SceneDraft();
         if (root.Get("objects") is { } objects && Read.Array(objects, "objects", "the scene's objects", _faults))
         {
-            foreach (var item in objects.Items)
-                if (ReadObject(item, "") is { } draft) scene.Roots.Add(draft);
+            for (var i = 0; i < objects.Items.Count; i++)
+                if (ReadObject(objects.Items[i], "", place: $"objects[{i}]") is { } draft) scene.Roots.Add(draft);
         }
         if (root.Get("grid") is { } grid) scene.Grid = readGrid(grid, scene);
         return scene;
     }
 
     /// <summary>Reads one object, expanding its template. <paramref name="parentPath"/> is for messages.</summary>
-    public ObjectDraft? ReadObject(JsonNode node, string parentPath, string? defaultName = null, string[]? extraKeys = null)
+    /// <paramref name="place"/> names the item in its list ("objects[3]") for a fault about the item as a whole.
+    public ObjectDraft? ReadObject(JsonNode node, string parentPath, string? defaultName = null, string[]? extraKeys = null, string? place = null)
     {
-        if (!Read.Object(node, parentPath, "an object", _faults)) return null;
+        if (!Read.Object(node, place ?? parentPath, "an object", _faults)) return null;
         var keys = extraKeys is null ? ObjectKeys : [.. ObjectKeys, .. extraKeys];
         ObjectDraft? draft;
         var nameNode = node.Get("name");
@@ -94,8 +95,8 @@ internal sealed class SceneReader
         if (node.Get("components") is { } components) ApplyComponents(draft, components, path);
         if (node.Get("children") is { } children && Read.Array(children, path + ".children", "child objects", _faults))
         {
-            foreach (var child in children.Items)
-                if (ReadObject(child, path) is { } c) draft.Children.Add(c);
+            for (var i = 0; i < children.Items.Count; i++)
+                if (ReadObject(children.Items[i], path, place: $"{path}.children[{i}]") is { } c) draft.Children.Add(c);
         }
         if (allowOverrides && node.Get("overrides") is { } overrides) ApplyOverrides(draft, overrides, path);
     }

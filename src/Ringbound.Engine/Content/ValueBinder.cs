@@ -240,7 +240,17 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
             if (p.Name != Read.SchemaKey) values.Add(p);
         BindMembers(instance, type, values, new JsonProperty("", node.Line, node.Column, node), subject, self);
         value = instance;
+        if (Faults.Count == before) AddProblems(instance, node, subject);
         return Faults.Count == before;
+    }
+
+    /// <summary>The problems of a value whose parts must agree, each a fault at <paramref name="node"/>; only once its own values bound without fault.</summary>
+    public void AddProblems(object instance, JsonNode node, string subject)
+    {
+        if (instance is not ISceneChecked checkedValue) return;
+        var problems = new List<string>();
+        checkedValue.CheckScene(problems);
+        foreach (var problem in problems) Faults.Add(ContentFault.At(node, subject, problem));
     }
 
     private void BindButtonEvent(object target, SceneMember member, JsonNode node, string subject, SceneObject self)

@@ -54,6 +54,7 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this, physics ?? new PhysicsSettings());
         Preferences = preferences ?? new MemoryPreferences();
         Rendering = new RenderList();
+        Focus = new Widgets.WidgetFocus(this);
         Audio = new RecordingAudioBackend(Clock);
     }
 
@@ -83,6 +84,9 @@ public sealed class GameEngine
 
     /// <summary>The live cameras, sprite renderers and widget canvases, in the order the host draws them.</summary>
     public RenderList Rendering { get; }
+
+    /// <summary>The keyboard and gamepad focus on the buttons of the menus and panels.</summary>
+    public Widgets.WidgetFocus Focus { get; }
 
     /// <summary>The active camera marked as the main one, else the first active camera; null when there is none.</summary>
     public Camera? MainCamera => Rendering.MainCamera;
@@ -165,6 +169,8 @@ public sealed class GameEngine
         }
 
         Sequences.ResumeFrameWaits();
+        // What this frame's routines showed or hid decides where the focus is drawn.
+        Focus.Settle();
         Drawer?.Draw(this);
         EndFrame();
     }
@@ -202,6 +208,7 @@ public sealed class GameEngine
             if (e.Action == InputAction.Press) target.Press();
             else target.Release();
         }
+        Focus.Update(_input);
     }
 
     private void RunStarts()

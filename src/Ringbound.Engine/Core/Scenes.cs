@@ -93,6 +93,23 @@ public sealed class ObjectRegistry
         if (WakeDeferred) _batch.Add(o);
     }
 
+    /// <summary>Runs <paramref name="build"/> with waking held back for good: what it creates never wakes (a check of content).</summary>
+    internal void BuildAsleep(Action build)
+    {
+        var wasDeferred = WakeDeferred;
+        var start = _batch.Count;
+        WakeDeferred = true;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            WakeDeferred = wasDeferred;
+            _batch.RemoveRange(start, _batch.Count - start);
+        }
+    }
+
     /// <summary>Runs <paramref name="build"/> with waking held back, then wakes what it created, parents before children.</summary>
     internal void BuildBatch(Action build)
     {

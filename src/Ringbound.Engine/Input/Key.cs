@@ -10,6 +10,12 @@ public enum Key
     Space,
     Escape,
     Enter,
+
+    /// <summary>Moves the menus' focus to the next button; with <see cref="Shift"/> held, to the one before.</summary>
+    Tab,
+    Shift,
+
+    /// <summary>Pauses and resumes a level, as Escape does.</summary>
     P,
 }
 

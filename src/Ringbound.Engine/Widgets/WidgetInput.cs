@@ -39,7 +39,11 @@ public sealed class WidgetInput
             if (slot < 0) return;
             var button = HitTest(position);
             _pointers[slot] = new Pointer(pointerId, button);
-            if (button is not null && !HeldByOther(button, slot)) button.Press();
+            if (button is not null && !HeldByOther(button, slot))
+            {
+                _engine.Focus.NotePointerPress(button);
+                button.Press();
+            }
             return;
         }
         if (slot < 0) return;
@@ -78,9 +82,12 @@ public sealed class WidgetInput
     /// active and interactable, on the topmost canvas. A widget that blocks pointers and is not part of
     /// such a button stops the search; buttons that are not interactable are passed through.
     /// </summary>
-    public Button? HitTest(Vector2 screenPoint)
+    public Button? HitTest(Vector2 screenPoint) => HitTest(_engine, screenPoint);
+
+    /// <inheritdoc cref="HitTest(Vector2)"/>
+    public static Button? HitTest(GameEngine engine, Vector2 screenPoint)
     {
-        var canvases = _engine.Rendering.Canvases;
+        var canvases = engine.Rendering.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = Test(canvases[i].SceneObject, screenPoint, out var button);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Ringbound.Desktop.Art;
+using Ringbound.Game.Art;
 
 namespace Ringbound.Desktop.Tests.Art;
 

@@ -1,4 +1,4 @@
-using Ringbound.Desktop.Art;
+using Ringbound.Game.Art;
 
 namespace Ringbound.Desktop.Tests.Art;
 

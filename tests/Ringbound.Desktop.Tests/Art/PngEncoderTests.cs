@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Ringbound.Desktop.Art;
 using Ringbound.Desktop.Tests.Support;
+using Ringbound.Game.Art;
 
 namespace Ringbound.Desktop.Tests.Art;
 

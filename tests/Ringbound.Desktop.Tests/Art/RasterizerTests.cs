@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ringbound.Desktop.Art;
 using Ringbound.Engine;
+using Ringbound.Game.Art;
 
 namespace Ringbound.Desktop.Tests.Art;
 

@@ -17,6 +17,8 @@ public sealed class KeyboardInputTests
 
         public float StickX { get; set; }
 
+        public float StickY { get; set; }
+
         public HashSet<GamepadButton> PadDown { get; } = [];
 
         public int NextPressedKey() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
@@ -25,7 +27,7 @@ public sealed class KeyboardInputTests
 
         public bool IsGamepadAvailable(int pad) => Pad;
 
-        public float GetGamepadAxisMovement(int pad, GamepadAxis axis) => axis == GamepadAxis.LeftX ? StickX : 0f;
+        public float GetGamepadAxisMovement(int pad, GamepadAxis axis) => axis == GamepadAxis.LeftX ? StickX : axis == GamepadAxis.LeftY ? StickY : 0f;
 
         public bool IsGamepadButtonDown(int pad, GamepadButton button) => PadDown.Contains(button);
     }
@@ -73,6 +75,32 @@ public sealed class KeyboardInputTests
         devices.Down.Clear();
         devices.PadDown.Add(GamepadButton.RightFaceDown);
         Assert.Equal(["Release Left", "Press Space"], Poll(input));
+    }
+
+    /// <summary>What moves and presses the menus' focus: the d-pad and stick as arrows, the face buttons as space and escape.</summary>
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceUp, 0f, "Press Up")]
+    [InlineData(GamepadButton.LeftFaceDown, 0f, "Press Down")]
+    [InlineData(GamepadButton.Unknown, -0.8f, "Press Up")]
+    [InlineData(GamepadButton.Unknown, 0.8f, "Press Down")]
+    [InlineData(GamepadButton.RightFaceDown, 0f, "Press Space")]
+    [InlineData(GamepadButton.RightFaceRight, 0f, "Press Escape")]
+    [InlineData(GamepadButton.MiddleRight, 0f, "Press Escape")]
+    public void The_gamepad_reaches_the_menus_as_keys(GamepadButton button, float stickY, string expected)
+    {
+        var devices = new Devices { Pad = true, StickY = stickY };
+        devices.PadDown.Add(button);
+        Assert.Equal([expected], Poll(new KeyboardInput(null, devices)));
+    }
+
+    [Fact]
+    public void Tab_and_shift_reach_the_game()
+    {
+        var devices = new Devices();
+        var input = new KeyboardInput(null, devices);
+        devices.Down.Add(KeyboardKey.LeftShift);
+        devices.Pressed.Enqueue(KeyboardKey.Tab);
+        Assert.Equal(["Press Tab", "Release Tab", "Press Shift"], Poll(input));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Ringbound.Desktop.Sound;
+using Ringbound.Game.Sound;
 
 namespace Ringbound.Desktop.Tests.Sound;
 

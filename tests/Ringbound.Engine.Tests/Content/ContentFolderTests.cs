@@ -9,6 +9,7 @@ public sealed class ContentFolderTests
     [InlineData("a/../../../etc/passwd", "'templates/a/../../../etc/passwd.json' leads outside the content folder")]
     [InlineData("/etc/passwd", "'/etc/passwd' is an absolute path; paths in content files are relative to the content folder")]
     [InlineData("evil\\\\name", "'templates/evil\\name.json' contains '\\'; separate folders with '/'")]
+    [InlineData("ba\\u0000ll", "'templates/ba\\u0000ll.json' holds a control character, which no path may hold")]
     public void A_template_name_that_leaves_the_folder_is_refused(string name, string message)
     {
         using var content = new ContentFixture(("scenes/a.json", $$"""{ "objects": [{ "name": "A", "template": "{{name}}" }] }"""));
@@ -20,6 +21,7 @@ public sealed class ContentFolderTests
     [Theory]
     [InlineData("/etc/passwd", "'/etc/passwd' is an absolute path; paths in content files are relative to the content folder")]
     [InlineData("../tiles.json", "'../tiles.json' leads outside the content folder")]
+    [InlineData("tiles.json\\u0000", "'tiles.json\\u0000' holds a control character, which no path may hold")]
     public void A_tile_set_path_that_leaves_the_folder_is_refused(string path, string message)
     {
         using var content = new ContentFixture(("scenes/a.json", $$"""{ "grid": { "tiles": "{{path}}", "rows": [] } }"""));
@@ -54,5 +56,14 @@ public sealed class ContentFolderTests
         content.Write("project.json", ContentFixture.Project.Replace("\"scenes/a.json\"", "\"../a.json\""));
         var e = Assert.Throws<ContentException>(() => ProjectSettings.Load(new ContentFolder(content.Root)));
         Assert.Equal(["project.json:6:20: scenes.0: '../a.json' leads outside the content folder"], e.Faults.Select(f => f.ToString()));
+    }
+
+    [Fact]
+    public void A_scene_table_entry_with_a_nul_character_is_refused()
+    {
+        using var content = new ContentFixture();
+        content.Write("project.json", ContentFixture.Project.Replace("\"scenes/a.json\"", "\"scenes/a\\u0000.json\""));
+        var e = Assert.Throws<ContentException>(() => ProjectSettings.Load(new ContentFolder(content.Root)));
+        Assert.Equal(["project.json:6:20: scenes.0: 'scenes/a\\u0000.json' holds a control character, which no path may hold"], e.Faults.Select(f => f.ToString()));
     }
 }

@@ -108,6 +108,46 @@ public sealed class SceneFaultTests
             ["{ \"objects\": [{ \"template\": \"thing\", \"overrides\": { \"Kid\": { \"tag\": \"x\" } } }] }"],
             ["scenes/a.json:1:53: thing/Kid: no child 'Kid' to override (children: Child)"]
         },
+        {
+            "an escaped lone surrogate in a text",
+            ["{ \"objects\": [{ \"name\": \"A\\ud800\" }] }"],
+            ["scenes/a.json:1:25: bad JSON: the text holds \\ud800, one half of a character pair without its other half"]
+        },
+        {
+            "an escaped lone surrogate in a key",
+            ["{ \"objects\": [{ \"name\": \"A\",", "  \"x\\udc00y\": 1 }] }"],
+            ["scenes/a.json:2:3: bad JSON: the text holds \\udc00, one half of a character pair without its other half"]
+        },
+        {
+            "an item of the objects or of the children that is not an object",
+            ["{ \"objects\": [{ \"name\": \"A\" }, 3,", "  { \"name\": \"B\", \"children\": [{ \"name\": \"C\" }, \"x\"] }] }"],
+            [
+                "scenes/a.json:1:32: objects[1]: expected an object (an object { ... }), found the number 3",
+                "scenes/a.json:2:48: B.children[1]: expected an object (an object { ... }), found the text \"x\"",
+            ]
+        },
+        {
+            "a faulty animation graph is a fault of the scene, not of the run",
+            [
+                "{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Animator\": { \"Controller\": {",
+                "  \"Parameters\": [{ \"Name\": \"p\" }, { \"Name\": \"p\" }],",
+                "  \"States\": [{ \"Name\": \"S\", \"Clip\": { \"Duration\": -1, \"Scale\": [{ \"Time\": 0.5, \"Value\": [1, 1] }, { \"Time\": 0, \"Value\": [2, 2] }] } }],",
+                "  \"FromAnyState\": [{ \"To\": \"Nowhere\", \"Conditions\": [{ \"Parameter\": \"q\" }] }],",
+                "} } } }] }",
+            ],
+            [
+                "scenes/a.json:1:74: A/Animator.Controller: parameter 'p' is declared twice",
+                "scenes/a.json:1:74: A/Animator.Controller: state 'S': the clip's duration must be a finite number of at least 0, not -1",
+                "scenes/a.json:1:74: A/Animator.Controller: state 'S': the clip's scale keys are not in time order (key 1 at 0 s comes after 0.5 s)",
+                "scenes/a.json:1:74: A/Animator.Controller: a transition from any state goes to 'Nowhere', which is not one of the states",
+                "scenes/a.json:1:74: A/Animator.Controller: a transition from any state to 'Nowhere' tests 'q', which is not one of the parameters",
+            ]
+        },
+        {
+            "a grid whose cells overflow a whole number",
+            ["{ \"grid\": { \"rows\": [\"G" + new string(' ', 219_999) + "\"" + string.Concat(Enumerable.Repeat(", \"\"", 9_999)) + "] } }"],
+            ["scenes/a.json:1:21: grid.rows: the grid is 220000 cells wide and 10000 high; a grid may be at most 10000 × 10000 cells and 1000000 cells in all"]
+        },
     };
 
     [Theory]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Ringbound.Desktop;
 using Ringbound.Engine;
 using Ringbound.Game.Ball;
+using Ringbound.Game.Setup;
 
 namespace Ringbound.Game.Tests.Support;
 
@@ -35,7 +35,7 @@ public sealed class Lab : IDisposable
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
-        var setup = GameSetup.Create(new Options { Headless = true, Frames = 1, SceneFile = file, ContentDir = ContentFolder });
+        var setup = GameSetup.Create(new SetupOptions { Headless = true, SceneFile = file, ContentDir = ContentFolder });
         var input = new ManualInput();
         setup.Engine.InputSource = input;
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);

@@ -1,9 +1,0 @@
-namespace Ringbound.Desktop.Sound;
-
-public enum Waveform
-{
-    Sine,
-    Square,
-    Triangle,
-    Saw,
-}

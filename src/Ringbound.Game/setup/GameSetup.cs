@@ -1,0 +1,131 @@
+using Ringbound.Engine;
+using Ringbound.Engine.Content;
+using Ringbound.Engine.Preferences;
+using Ringbound.Engine.Rendering;
+using Ringbound.Game.Art;
+using Ringbound.Game.Frame;
+
+namespace Ringbound.Game.Setup;
+
+/// <summary>What a set-up is asked for: the parts of a program run's options that shape the engine.</summary>
+public sealed record SetupOptions
+{
+    /// <summary>A run without a window: without a data folder its progress stays in memory.</summary>
+    public bool Headless { get; init; }
+    public string? InputFile { get; init; }
+    public int? Level { get; init; }
+    public string? SceneFile { get; init; }
+    public string? ContentDir { get; init; }
+    public string? DataDir { get; init; }
+    public bool Dev { get; init; }
+}
+
+/// <summary>An engine configured from the options: content, scenes, saved data, input script and run flags.</summary>
+public sealed class GameSetup
+{
+    private GameSetup(GameEngine engine, int startIndex, ProjectSettings project, SceneLoader loader)
+    {
+        Engine = engine;
+        StartIndex = startIndex;
+        Project = project;
+        Loader = loader;
+    }
+
+    public GameEngine Engine { get; }
+
+    public int StartIndex { get; }
+
+    public ProjectSettings Project { get; }
+
+    public SceneLoader Loader { get; }
+
+    /// <summary>
+    /// Builds the engine over the content folder. Throws <see cref="SetupException"/> for an option that
+    /// cannot be used and <see cref="ContentException"/> for faults in the project settings.
+    /// </summary>
+    public static GameSetup Create(SetupOptions options, Action<string>? warning = null)
+    {
+        // Each set-up starts a program run: the game's class-wide values begin at their launch values,
+        // even where one process (the tests) plays the game several times.
+        ProgramRun.Fresh(typeof(SceneTable).Assembly);
+        var loader = OpenContent(options.ContentDir);
+        var project = loader.Project;
+        var scenes = new ContentSceneSource(loader);
+        var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
+        {
+            Flags = new RunFlags { InsideDevelopmentEditor = options.Dev },
+            Preferences = OpenPreferences(options, warning),
+        };
+        if (options.InputFile is not null)
+        {
+            if (!File.Exists(options.InputFile)) throw new SetupException($"--input: no file '{options.InputFile}'");
+            engine.InputSource = InputScript.Load(options.InputFile);
+        }
+        var start = options.Level ?? SceneTable.MainMenu;
+        if (start >= scenes.SceneCount)
+            throw new SetupException($"--level: there is no scene with build index {start} (0 to {scenes.SceneCount - 1})");
+        if (options.SceneFile is not null)
+        {
+            if (!File.Exists(options.SceneFile)) throw new SetupException($"--scene: no file '{options.SceneFile}'");
+            start = SceneIndexFor(scenes, options.SceneFile);
+            scenes.Replace(start, options.SceneFile);
+        }
+        return new GameSetup(engine, start, project, loader);
+    }
+
+    /// <summary>
+    /// The player's saved progress for a windowed run. A headless run is a tool's run: it keeps its
+    /// progress in memory unless a data folder is named by --data-dir or the environment.
+    /// </summary>
+    public static IPreferences OpenPreferences(SetupOptions options, Action<string>? warning)
+    {
+        if (options.Headless && options.DataDir is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
+            return new MemoryPreferences();
+        return FilePreferences.ForThisMachine(options.DataDir, warning);
+    }
+
+    /// <summary>
+    /// A scene file played alone keeps the build index the scene table gives it, so that it behaves as in
+    /// the game; a file outside the table plays as level 1.
+    /// </summary>
+    public static int SceneIndexFor(ContentSceneSource scenes, string sceneFile)
+    {
+        var index = scenes.IndexOf(sceneFile);
+        return index >= 0 ? index : SceneTable.FirstLevel;
+    }
+
+    /// <summary>The loader over the content folder: the one given, else the one beside the program, else the current folder's.</summary>
+    public static SceneLoader OpenContent(string? contentDir)
+    {
+        var dir = contentDir ?? DefaultContentDirectory();
+        if (!Directory.Exists(dir))
+            throw new SetupException(contentDir is null ? $"no content folder beside the program or in the current folder ({dir})" : $"--content: no folder '{contentDir}'");
+        var folder = new ContentFolder(dir);
+        var project = ProjectSettings.Load(folder);
+        if (project.Scenes.Count != SceneTable.SceneCount)
+        {
+            var (line, column) = project.SceneTablePlace;
+            throw new ContentException([new ContentFault(project.SourceName, line, column, "scenes",
+                $"the scene table has {project.Scenes.Count} scenes; the game needs one for every build index from 0 to {SceneTable.SceneCount - 1}")]);
+        }
+        var types = new ComponentTypes(typeof(GameEngine).Assembly, typeof(SceneTable).Assembly);
+        return new SceneLoader(folder, project, types, new GeneratedAssetCatalog());
+    }
+
+    public static DisplaySettings Display(ProjectSettings project) => new()
+    {
+        ReferenceWidth = (int)project.ReferenceResolution.X,
+        ReferenceHeight = (int)project.ReferenceResolution.Y,
+        MatchWidthOrHeight = project.Match,
+        PixelsPerUnit = project.PixelsPerUnit,
+    };
+
+    public static string DefaultContentDirectory()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        return Directory.Exists(beside) ? beside : Path.Combine(Directory.GetCurrentDirectory(), "content");
+    }
+}
+
+/// <summary>An option whose value cannot be used: the program prints it and exits with the usage code.</summary>
+public sealed class SetupException(string message) : Exception(message);

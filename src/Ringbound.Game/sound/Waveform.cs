@@ -1,0 +1,9 @@
+namespace Ringbound.Game.Sound;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}
