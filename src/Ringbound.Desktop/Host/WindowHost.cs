@@ -19,6 +19,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private const int FallbackRefreshRate = 60;
 
     private readonly Options _options;
+    private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private GameSetup _setup = null!;
     private KeyboardInput _input = null!;
@@ -27,19 +28,21 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private string? _screenshotFault;
+    private string? _screenshotWritten;
 
-    private WindowHost(Options options, TextWriter errors)
+    private WindowHost(Options options, TextWriter output, TextWriter errors)
     {
         _options = options;
+        _output = output;
         _errors = errors;
     }
 
-    public static int Run(Options options, TextWriter errors)
+    public static int Run(Options options, TextWriter output, TextWriter errors)
     {
         if (!DisplayCheck.Available(Environment.GetEnvironmentVariable))
         {
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
-            return CommandLine.ExitUsage;
+            return CommandLine.ExitNoDisplay;
         }
         // Opening the window takes the system a while; the content, the first scene, the pictures and the
         // sounds are made meanwhile on other threads. Nothing else touches the engine until the window is up.
@@ -51,31 +54,32 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             return s;
         });
         var atlas = Task.Run(AtlasBuilder.Build);
-        var sounds = options.Mute ? null : Task.Run(RaylibAudio.SynthesizeAll);
-        return new WindowHost(options, errors).Loop(setup, atlas, sounds);
+        var sounds = Task.Run(RaylibAudio.SynthesizeAll);
+        return new WindowHost(options, output, errors).Loop(setup, atlas, sounds);
     }
 
-    private int Loop(Task<GameSetup> setupTask, Task<Atlas> atlasTask, Task<byte[][]>? soundsTask)
+    private int Loop(Task<GameSetup> setupTask, Task<Atlas> atlasTask, Task<byte[][]> soundsTask)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Hidden until it has its final size and the first frame is drawn at that size.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(StartWidth, StartHeight, "Ringbound");
         if (!Raylib.IsWindowReady())
         {
             _errors.WriteLine(DisplayCheck.NoDisplayMessage);
-            return CommandLine.ExitUsage;
+            return CommandLine.ExitNoDisplay;
         }
+        DisplayLoss.Watch(_errors);
         RaylibAudio? audio = null;
         try
         {
             // Escape belongs to the game (exit panel, back from the level select), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : FallbackRefreshRate);
             var fonts = FontSet.Load();
             _renderer = new Renderer(AtlasTextures.Upload(atlasTask.Result), fonts);
-            if (soundsTask is not null) audio = RaylibAudio.Open(soundsTask.Result);
+            audio = RaylibAudio.Open(soundsTask.Result);
 
             try
             {
@@ -87,9 +91,8 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             }
             var engine = _setup.Engine;
             engine.Audio = audio is null ? new SilentAudio() : audio;
-            engine.Audio.Muted = _options.Mute;
             _windowSettings = WindowSettings(engine.Preferences);
-            if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
+            PlaceWindow(_options.Fullscreen || (!_options.Windowed && _windowSettings.GetInt(FullscreenKey) == 1));
             _pointers = new WidgetInput(engine);
             _input = new KeyboardInput(engine.InputSource);
             engine.InputSource = _input;
@@ -104,7 +107,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 _frame++;
                 try
                 {
-                    engine.RunFrame(Raylib.GetFrameTime());
+                    engine.RunFrame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
@@ -113,18 +116,19 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 }
                 if (frames is { } n && _frame >= n) break;
             }
+            var finished = CommandLine.FinishRun(_setup, _options, _screenshotWritten, _output, _errors);
             if (_screenshotFault is not null)
             {
                 _errors.WriteLine($"ringbound: {_screenshotFault}");
-                return CommandLine.ExitUsage;
+                return CommandLine.ExitCannotWrite;
             }
-            return CommandLine.ExitOk;
+            return finished;
         }
         finally
         {
             _renderer?.Dispose();
             audio?.Dispose();
-            (_setup?.Engine.Preferences as FilePreferences)?.SaveUnsaved();
+            if (_setup is not null) (MutedStart.StoreOf(_setup.Engine.Preferences) as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
         }
     }
@@ -142,12 +146,30 @@ internal sealed unsafe class WindowHost : IFrameDrawer
 
     /// <summary>The window's own settings live beside the saved progress, in a store of their own.</summary>
     private static IPreferences WindowSettings(IPreferences progress) =>
-        progress is FilePreferences { Folder: { } folder } ? new FilePreferences(Path.Combine(folder, "window")) : new MemoryPreferences();
+        MutedStart.StoreOf(progress) is FilePreferences { Folder: { } folder } ? new FilePreferences(Path.Combine(folder, "window")) : new MemoryPreferences();
 
+    /// <summary>The player's own switch, F11 or Alt+Enter, is remembered; the command line's choice is for one run.</summary>
     private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
         _windowSettings.SetInt(FullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Sizes the hidden window to the screen it opened on, or makes it fill that screen, and shows it once the
+    /// size has taken effect, so the first frame is drawn at its final size.
+    /// </summary>
+    private static void PlaceWindow(bool fullscreen)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowFit.Size(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), StartWidth, StartHeight);
+        Raylib.SetWindowMinSize(Math.Min(WindowFit.MinWidth, width), Math.Min(WindowFit.MinHeight, height));
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
@@ -179,8 +201,6 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         try
         {
             var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // Draw calls wait in raylib's batch until the frame ends; flush them so the picture is complete.
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
@@ -189,6 +209,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 var picture = new Ringbound.Game.Art.Image(image.Width, image.Height);
                 new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
                 PngEncoder.Write(picture, full);
+                _screenshotWritten = path;
             }
             finally
             {
@@ -197,7 +218,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _screenshotFault = $"--screenshot: could not write '{path}': {e.Message}";
+            _screenshotFault = $"--screenshot: cannot write '{path}': {e.Message}";
         }
     }
 }

@@ -75,6 +75,9 @@ internal sealed class BodyHost : ITransformWatcher
 
     public bool Removed { get; set; }
 
+    /// <summary>Marks the body as found in the current water query.</summary>
+    public int WaterStamp { get; set; }
+
     /// <summary>A static body of an object without a rigid body and with colliders only on itself.</summary>
     public bool IsPlainStatic => Rigid is null && !Promoted && ChildColliderCount == 0;
 

@@ -78,6 +78,9 @@ public sealed class PhysicsWorld : ITransformWatcher
     /// <summary>Bodies in the world, static ones included.</summary>
     public int BodyCount => _hosts.Count;
 
+    /// <summary>The water areas and what they do to the bodies in them each step.</summary>
+    internal WaterForces Water { get; } = new();
+
     /// <summary>
     /// The nearest collider on a layer of <paramref name="mask"/> that the ray from <paramref name="origin"/>
     /// along <paramref name="direction"/> meets within <paramref name="distance"/>, triggers included.
@@ -189,6 +192,7 @@ public sealed class PhysicsWorld : ITransformWatcher
             if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
         _dirty.Clear();
+        if (Water.Count > 0) Water.Apply(Library, gravity);
 
         Library.Step(dt, ref _iterations);
 

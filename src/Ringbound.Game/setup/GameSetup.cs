@@ -94,12 +94,12 @@ public sealed class GameSetup
         return index >= 0 ? index : SceneTable.FirstLevel;
     }
 
-    /// <summary>The loader over the content folder: the one given, else the one beside the program, else the current folder's.</summary>
+    /// <summary>The loader over the content folder: the one given, else the current folder's (a checkout's), else the one beside the program.</summary>
     public static SceneLoader OpenContent(string? contentDir)
     {
         var dir = contentDir ?? DefaultContentDirectory();
         if (!Directory.Exists(dir))
-            throw new SetupException(contentDir is null ? $"no content folder beside the program or in the current folder ({dir})" : $"--content: no folder '{contentDir}'");
+            throw new SetupException(contentDir is null ? $"no content folder in the current folder or beside the program ({dir})" : $"--content: no folder '{contentDir}'");
         var folder = new ContentFolder(dir);
         var project = ProjectSettings.Load(folder);
         if (project.Scenes.Count != SceneTable.SceneCount)
@@ -120,10 +120,15 @@ public sealed class GameSetup
         PixelsPerUnit = project.PixelsPerUnit,
     };
 
+    /// <summary>
+    /// A designer edits content/ of the checkout and runs the game from there, so the current folder's content
+    /// wins over the copy the build puts beside the program; a packaged game finds its own.
+    /// </summary>
     public static string DefaultContentDirectory()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        return Directory.Exists(beside) ? beside : Path.Combine(Directory.GetCurrentDirectory(), "content");
+        var here = Path.Combine(Directory.GetCurrentDirectory(), "content");
+        if (File.Exists(Path.Combine(here, ProjectSettings.FileName))) return here;
+        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }
 

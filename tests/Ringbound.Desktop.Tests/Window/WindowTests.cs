@@ -18,7 +18,8 @@ public sealed class WindowTests : IDisposable
         var input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, "10 press Right\n50 release Right\n");
 
-        var (code, _, errors) = GameProcess.RunWindowed("1280x720",
+        // A screen larger than the window, which is never made larger than the screen.
+        var (code, _, errors) = GameProcess.RunWindowed("1600x900",
             "--scene", Path.Combine(GameProcess.ContentFolder, "scenes", "sandbox.json"),
             "--frames", "60", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
 
@@ -35,7 +36,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_2()
+    public void Without_a_display_the_game_says_so_and_exits_4()
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(GameProcess.GameAssembly);
@@ -46,8 +47,8 @@ public sealed class WindowTests : IDisposable
         using var process = System.Diagnostics.Process.Start(start)!;
         var errors = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)));
-        Assert.Equal(2, process.ExitCode);
-        Assert.Equal("no display; run with --headless or under Xvfb", errors.Trim());
+        Assert.Equal(4, process.ExitCode);
+        Assert.Equal("ringbound: no display; run with --headless or under Xvfb", errors.Trim());
     }
 
     private static (int R, int G, int B) Pixel(byte[] pixels, int width, int x, int y)

@@ -54,7 +54,12 @@ public sealed class Lab : IDisposable
         // The exit stands on the floor's last cell, out of the way of tests about the ball.
         var exitX = (width - 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var ground = new string('G', width);
-        var rows = rowsAbove.Select(r => r.PadRight(width)).Concat([ground, ground, ground]);
+        return SceneWithRows([.. rowsAbove.Select(r => r.PadRight(width)), ground, ground, ground], ball, extraObjects);
+    }
+
+    /// <summary>A scene of the given grid rows (the last on the origin) with the ball at (4.5, 3.415) and the level canvas.</summary>
+    public static string SceneWithRows(IEnumerable<string> rows, string ball = "", string extraObjects = "")
+    {
         return $$"""
             {
               "objects": [
