@@ -149,7 +149,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             if (kind.Friction is { } friction) collider.Friction = friction;
         }
         foreach (var (kind, holder) in holders)
-            foreach (var component in kind.Components) AddComponent(holder, component, holder.Path);
+            foreach (var component in kind.Components) AddComponent(holder, component, component.Place.Value, holder.Path);
         return root;
     }
 }
