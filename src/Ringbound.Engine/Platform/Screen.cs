@@ -19,6 +19,9 @@ public sealed class Screen
     /// <summary>The screen may turn itself to landscape with the device's right side down.</summary>
     public bool AutoRotateToLandscapeRight { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus, as the host reports it; true where no host says otherwise.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public void SetSize(int width, int height)
     {
         _width = Math.Max(1, width);
