@@ -39,6 +39,7 @@ public sealed class GameEngine
     private readonly List<InputEvent> _events = [];
     private readonly InputState _input = new();
     private double _accumulator;
+    private long _transformStamps;
     private double _physicsTime;
     private bool _componentsDestroyed;
 
@@ -122,6 +123,9 @@ public sealed class GameEngine
     }
 
     /// <summary>A new object in the loaded scene, active, at the root or under <paramref name="parent"/>.</summary>
+    /// <summary>A number no transform of this engine has had before: every change of a transform takes the next.</summary>
+    internal long NextTransformStamp() => ++_transformStamps;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         if (parent is not null && parent.IsDestroyed) throw new InvalidOperationException($"cannot add '{name}' under a destroyed object");
