@@ -1,3 +1,4 @@
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Preferences;
@@ -96,6 +97,9 @@ public sealed class GameEngine
     public IAudioBackend Audio { get; set; }
 
     public RunFlags Flags { get; set; } = new();
+
+    /// <summary>The ad network; by default one that never answers, so a run without ads shows none.</summary>
+    public IAdNetworkClient Ads { get; set; } = new ManualAdNetwork();
 
     public IInputSource? InputSource { get; set; }
 
