@@ -60,7 +60,7 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: Main Camera\.layer: unknown layer 'Grund' \(layers: Default, Water, UI, Ground, ", lines[0]);
         Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: FastItem/SpriteRenderer\.Sprite: ", lines[1]);
         Assert.Contains("item_fst", lines[1], StringComparison.Ordinal);
-        Assert.Equal("ringbound: 2 faults in the content", lines[2]);
+        Assert.Equal($"ringbound: 2 faults in the content (checked the content folder {dir})", lines[2]);
     }
 
     [Fact]
