@@ -36,6 +36,19 @@ public sealed class Lab : IDisposable
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
         var setup = GameSetup.Create(new SetupOptions { Headless = true, SceneFile = file, ContentDir = ContentFolder });
+        return Begin(dir, setup, saved);
+    }
+
+    /// <summary>Plays the content's scene at a build index, after one frame, with saved data given beforehand.</summary>
+    public static Lab Level(int buildIndex, IReadOnlyDictionary<string, int>? saved = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
+        var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = buildIndex, ContentDir = ContentFolder });
+        return Begin(dir, setup, saved);
+    }
+
+    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved)
+    {
         var input = new ManualInput();
         setup.Engine.InputSource = input;
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
@@ -51,8 +64,6 @@ public sealed class Lab : IDisposable
 
     public static string FloorScene(int width, string ball, string extraObjects, params string[] rowsAbove)
     {
-        // The exit stands on the floor's last cell, out of the way of tests about the ball.
-        var exitX = (width - 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var ground = new string('G', width);
         return SceneWithRows([.. rowsAbove.Select(r => r.PadRight(width)), ground, ground, ground], ball, extraObjects);
     }
@@ -60,6 +71,8 @@ public sealed class Lab : IDisposable
     /// <summary>A scene of the given grid rows (the last on the origin) with the ball at (4.5, 3.415) and the level canvas.</summary>
     public static string SceneWithRows(IEnumerable<string> rows, string ball = "", string extraObjects = "")
     {
+        // The exit stands on the last cell of the widest row, out of the way of tests about the ball.
+        var exitX = (rows.Max(r => r.Length) - 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return $$"""
             {
               "objects": [
