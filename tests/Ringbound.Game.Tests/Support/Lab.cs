@@ -37,7 +37,7 @@ public sealed class Lab : IDisposable
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
         var setup = GameSetup.Create(new SetupOptions { Headless = true, SceneFile = file, ContentDir = ContentFolder });
-        return Begin(dir, setup, saved);
+        return Begin(dir, setup, saved, prepare);
     }
 
     /// <summary>Plays the content's scene at a build index, after one frame, with saved data given beforehand.</summary>
@@ -48,7 +48,7 @@ public sealed class Lab : IDisposable
         return Begin(dir, setup, saved);
     }
 
-    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved)
+    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved, Action<GameEngine>? prepare = null)
     {
         var input = new ManualInput();
         setup.Engine.InputSource = input;
