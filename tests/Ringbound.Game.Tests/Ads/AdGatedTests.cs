@@ -20,25 +20,6 @@ public sealed class AdGatedTests
 
     private static float PanelHeight(AdsLab ads, string panel) => ads.Engine.Objects.FindByPath("Canvas/" + panel)!.GetComponent<WidgetRect>()!.AnchoredPosition.Y;
 
-    private static void Press(string handler)
-    {
-        switch (handler)
-        {
-            case nameof(GamePlayManager.ShowInterstitialAds):
-                Game.ShowInterstitialAds();
-                break;
-            case nameof(GamePlayManager.ShowInterstitialAdsGoMenu):
-                Game.ShowInterstitialAdsGoMenu();
-                break;
-            case nameof(GamePlayManager.ShowInterstitialAdsDoReset):
-                Game.ShowInterstitialAdsDoReset();
-                break;
-            default:
-                Game.ShowInterstitialAdsDontNextLevel();
-                break;
-        }
-    }
-
     public static TheoryData<string, int, int> Handlers => new()
     {
         // handler, scene at once without an ad, scene after the ad closes (-1: none)
@@ -56,7 +37,7 @@ public sealed class AdGatedTests
         ads.Net.Banner!.AnswerLoaded();
         ads.Net.Interstitial!.AnswerLoaded();
         var loads = ads.Engine.Scenes.LoadCount;
-        Press(handler);
+        AdsLab.Press(handler);
         Assert.Contains("interstitial#1 show", ads.Net.Calls);
         Assert.True(Cover(ads));
         ads.Net.Interstitial!.AnswerOpening();
@@ -86,7 +67,7 @@ public sealed class AdGatedTests
         {
             using var ads = Level1(dev);
             if (dev) ads.Net.Interstitial!.AnswerLoaded();
-            Press(handler);
+            AdsLab.Press(handler);
             Assert.True(ads.Engine.Scenes.LoadPending);
             Assert.DoesNotContain("interstitial#1 show", ads.Net.Calls);
             Assert.False(Cover(ads));

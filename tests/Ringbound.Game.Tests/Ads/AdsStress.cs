@@ -107,21 +107,7 @@ internal static class AdsStress
         else ad.AnswerFailed();
         var loads = ads.Engine.Scenes.LoadCount;
         var leaves = handler != nameof(GamePlayManager.ShowInterstitialAdsDontNextLevel) || !loaded;
-        switch (handler)
-        {
-            case nameof(GamePlayManager.ShowInterstitialAds):
-                Game.ShowInterstitialAds();
-                break;
-            case nameof(GamePlayManager.ShowInterstitialAdsGoMenu):
-                Game.ShowInterstitialAdsGoMenu();
-                break;
-            case nameof(GamePlayManager.ShowInterstitialAdsDoReset):
-                Game.ShowInterstitialAdsDoReset();
-                break;
-            default:
-                Game.ShowInterstitialAdsDontNextLevel();
-                break;
-        }
+        AdsLab.Press(handler);
         if (loaded)
         {
             var raise = new List<Action> { ad.AnswerOpening };
