@@ -88,6 +88,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             var engine = _setup.Engine;
             engine.Audio = audio is null ? new SilentAudio() : audio;
             engine.Audio.Muted = _options.Mute;
+            engine.Platform = new DesktopPlatform();
             _windowSettings = WindowSettings(engine.Preferences);
             if (_options.Fullscreen || _windowSettings.GetInt(FullscreenKey) == 1) ToggleFullscreen();
             _pointers = new WidgetInput(engine);

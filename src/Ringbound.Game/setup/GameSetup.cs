@@ -50,6 +50,7 @@ public sealed class GameSetup
         ProgramRun.Fresh(typeof(SceneTable).Assembly);
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
+        Release.StoreLink = project.StoreLink;
         var scenes = new ContentSceneSource(loader);
         var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {

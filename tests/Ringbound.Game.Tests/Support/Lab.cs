@@ -45,6 +45,38 @@ public sealed class Lab : IDisposable
         return lab;
     }
 
+    /// <summary>Plays the game's own scene of a build index (0 the main menu, 21 the level select), after one frame.</summary>
+    public static Lab Game(int buildIndex, IReadOnlyDictionary<string, int>? saved = null, IInputSource? input = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
+        var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = buildIndex, ContentDir = ContentFolder });
+        var manual = new ManualInput();
+        setup.Engine.InputSource = input ?? manual;
+        foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
+        setup.Engine.Begin(setup.StartIndex);
+        var lab = new Lab(dir, setup.Engine, manual);
+        lab.Frames(1);
+        return lab;
+    }
+
+    /// <summary>An object of the loaded scene by its path.</summary>
+    public SceneObject Object(string path) => Engine.Objects.FindByPath(path) ?? throw new ArgumentException($"no object '{path}' in scene {Engine.Scenes.CurrentBuildIndex}");
+
+    /// <summary>Presses and lets go of an on-screen button in the next frame, and runs that frame.</summary>
+    public void Click(string path)
+    {
+        Input.PressButton(path);
+        Input.ReleaseButton(path);
+        Frames(1);
+    }
+
+    /// <summary>Taps a key in the next frame and runs that frame.</summary>
+    public void Tap(Key key)
+    {
+        Input.Tap(key);
+        Frames(1);
+    }
+
     /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it and the level canvas.</summary>
     public static Lab Floor(int width = 120, string ball = "", string extraObjects = "", params string[] rowsAbove) =>
         Scene(FloorScene(width, ball, extraObjects, rowsAbove));
