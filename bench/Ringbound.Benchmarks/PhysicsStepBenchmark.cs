@@ -11,10 +11,10 @@ namespace Ringbound.Benchmarks;
 /// One physics step of a level as the loader builds it: 300 tiles merged into row runs (boxes) with slopes
 /// (polygons), 20 trigger markers and items, 5 bricks that set their own position every frame, and a ball
 /// pushed by scripted input. <see cref="Layer"/> is a step through the engine's physics layer (code moves
-/// matched, forces, the world step, poses written back, contacts found and delivered); <see cref="RawLibrary"/>
-/// is the library's own step on the same bodies, with the same input given straight to them. The bricks are
-/// moved from the first frame of the set-up, so that both runs step them as the kinematic bodies code moves
-/// make them: a static body would ignore the velocity the raw run gives it and cost the library nothing.
+/// matched, forces, the world step, poses written back, contacts found and delivered). <see cref="PlainAether"/>
+/// is the same level written straight against the library, as a user of Aether would: its own world, bodies
+/// and fixtures, kinematic bricks driven by velocity, sensors for the markers and items, and contact counting
+/// in the fixtures' collision events. Both levels are built from one description, so they hold the same shapes.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -27,10 +27,9 @@ public class PhysicsStepBenchmark
     private readonly List<float> _brickSpeeds = [];
     private GameEngine _engine = null!;
     private RigidBody _ball = null!;
-    private Body _ballBody = null!;
-    private readonly List<Body> _brickBodies = [];
-    private SolverIterations _iterations;
+    private readonly PlainLevel _plain = new();
     private int _step;
+    private int _plainStep;
     private int _tiles;
 
     [GlobalSetup]
@@ -44,25 +43,16 @@ public class PhysicsStepBenchmark
             MoveBricks();
             _engine.RunFrame(Step);
         }
-        _ballBody = _ball.Host!.Body;
-        foreach (var brick in _bricks) _brickBodies.Add(brick.GetComponent<BoxCollider>()!.Host!.Body);
-        _iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
         if (_tiles != Tiles) throw new InvalidOperationException($"the level has {_tiles} tiles");
-        foreach (var body in _brickBodies)
-            if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) throw new InvalidOperationException("a brick that code moves is a kinematic body");
+        for (var i = 0; i < 200; i++) PlainAether();
+        if (_plain.Collisions == 0 || _plain.Triggers == 0) throw new InvalidOperationException("the plain level's ball met no ground or no item");
     }
 
     [Benchmark(Baseline = true)]
-    public void RawLibrary()
+    public void PlainAether()
     {
-        var push = Push();
-        _ballBody.ApplyForce(new AVector2(push, 0f));
-        for (var i = 0; i < _bricks.Count; i++)
-        {
-            var v = BrickVelocity(i, _brickBodies[i].Position.X);
-            _brickBodies[i].LinearVelocity = new AVector2(v, 0f);
-        }
-        _engine.Physics.Library.Step(Step, ref _iterations);
+        _plainStep++;
+        _plain.Step(_plainStep / 200 % 2 == 0 ? 12f : -12f);
     }
 
     [Benchmark]
@@ -135,6 +125,7 @@ public class PhysicsStepBenchmark
             brick.Tag = "Ground";
             brick.Transform.Position = new Vector3(home, 5.25f, 0f);
             brick.AddComponent<BoxCollider>().Size = new Vector2(2f, 0.5f);
+            _plain.AddBrick(new Vector2(home, 5.25f), new Vector2(2f, 0.5f), home);
             _bricks.Add(brick);
             _brickSpeeds.Add(1.3f);
         }
@@ -148,10 +139,12 @@ public class PhysicsStepBenchmark
         ball.AddComponent<CircleCollider>().Radius = 0.415f;
         ball.AddComponent<ConstantForce>();
         ball.AddComponent<Counter>();
+        _plain.AddBall(new Vector2(2f, 1.5f), 0.415f, mass: 1f, e.Physics.Settings.Gravity);
     }
 
     private void AddRun(GameEngine e, int x, int y, int width, int height)
     {
+        _plain.AddBox(new Vector2(x + width * 0.5f, y + height * 0.5f), new Vector2(width, height));
         var o = e.CreateObject("ground");
         o.Tag = "Ground";
         o.Transform.Position = new Vector3(x + width * 0.5f, y + height * 0.5f, 0f);
@@ -161,14 +154,16 @@ public class PhysicsStepBenchmark
 
     private void AddSlope(GameEngine e, int x, int y, int width)
     {
+        _plain.AddSlope(x, y, width);
         var o = e.CreateObject("slope");
         o.Tag = "Ground";
         o.AddComponent<PolygonCollider>().Points = [new(x, y), new(x + width, y), new(x + width, y + 1f)];
         _tiles += width;
     }
 
-    private static void AddTrigger(GameEngine e, string tag, Vector2 at)
+    private void AddTrigger(GameEngine e, string tag, Vector2 at)
     {
+        _plain.AddTrigger(tag, at);
         var o = e.CreateObject(tag);
         o.Tag = tag;
         o.Transform.Position = new Vector3(at, 0f);

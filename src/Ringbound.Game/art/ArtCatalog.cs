@@ -54,11 +54,13 @@ public static class ArtCatalog
         Sprite("gate", 64, 128, ObjectArt.Gate),
         Sprite("door", 24, 128, ObjectArt.Door),
         Sprite("enemy", 64, 64, HazardArt.Enemy),
+        Sprite("enemy_step", 64, 64, HazardArt.EnemyStep),
         Sprite("moving_brick", 128, 32, ObjectArt.MovingBrick),
         Sprite("bomb", 72, 72, HazardArt.Bomb),
         Sprite("spinner", 96, 96, HazardArt.Spinner),
         Sprite("box", 64, 64, ObjectArt.Box),
         Sprite("box_broken", 64, 64, ObjectArt.BoxBroken),
+        Sprite("boulder", 64, 64, HazardArt.Boulder),
 
         // items and the platforms that change the ball's size
         Sprite("item_big", 48, 48, ItemArt.Big),

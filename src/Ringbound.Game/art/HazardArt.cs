@@ -6,13 +6,19 @@ namespace Ringbound.Game.Art;
 /// <summary>Things that cost a life: friendly enough to smile at, spiky enough to avoid.</summary>
 internal static class HazardArt
 {
-    public static void Enemy(Canvas c)
+    public static void Enemy(Canvas c) => Enemy(c, step: false);
+
+    /// <summary>The second walking frame: the spikes turned half a spike on, the body lower and wider, the eyes aside.</summary>
+    public static void EnemyStep(Canvas c) => Enemy(c, step: true);
+
+    private static void Enemy(Canvas c, bool step)
     {
+        const int spikeCount = 11;
         var cx = c.Width / 2f;
-        var cy = (c.Height / 2f) + 2f;
+        var cy = (c.Height / 2f) + (step ? 3f : 2f);
         const float r = 22f;
         var body = Palette.Purple;
-        var spikes = new VectorPath().AddStar(cx, cy, r + 9f, r - 2f, 11, -90f);
+        var spikes = new VectorPath().AddStar(cx, cy, r + 9f, r - 2f, spikeCount, step ? -90f + (180f / spikeCount) : -90f);
         c.Fill(Shapes.Stroke(c.Area, spikes, 3f).Union(c.PathMask(spikes)), body.Darker(0.55f));
         c.FillPath(spikes, Paint.Radial(new Vector2(cx, cy - 6f), r + 9f, Palette.Pink.Lighter(0.3f), Palette.Pink));
         c.Circle(cx, cy, r + 1.5f, body.Darker(0.55f));
@@ -28,8 +34,9 @@ internal static class HazardArt
             var ey = cy - 2f;
             c.Ellipse(ex, ey, 6.2f, 7.2f, Palette.Ink);
             c.Ellipse(ex, ey, 5f, 6f, Palette.White);
-            c.Circle(ex + (side * -1.2f), ey + 1.3f, 3f, Palette.Ink);
-            c.Circle(ex + (side * -1.2f) - 1f, ey, 1.1f, Palette.White);
+            var look = (side * -1.2f) + (step ? -1.4f : 0f);
+            c.Circle(ex + look, ey + 1.3f, 3f, Palette.Ink);
+            c.Circle(ex + look - 1f, ey, 1.1f, Palette.White);
             c.Line(new Vector2(ex - (side * 6f), ey - 10f), new Vector2(ex + (side * 5f), ey - 7f), 3.2f, Palette.Ink);
         }
         var mouth = new List<Vector2> { new(cx - 6f, cy + 11f), new(cx - 2f, cy + 9f), new(cx + 2f, cy + 9f), new(cx + 6f, cy + 11f) };
@@ -115,5 +122,32 @@ internal static class HazardArt
             foreach (var contour in arc.Contours) points.AddRange(contour);
             c.Polyline(points, 2.5f, Palette.White, opacity: 0.7f);
         }
+    }
+    /// <summary>A round grey boulder, heavy enough to crush a box it rolls or falls onto.</summary>
+    public static void Boulder(Canvas c)
+    {
+        var cx = c.Width / 2f;
+        var cy = c.Height / 2f;
+        var r = (c.Width / 2f) - 4f;
+        var stone = Colors.Hex("#9aa3b8");
+        var edge = stone.Darker(0.55f);
+        // a lumpy outline: a circle whose radius wanders a little, the same every time
+        var outline = new List<Vector2>();
+        const int points = 28;
+        for (var i = 0; i < points; i++)
+        {
+            var a = i * 2f * MathF.PI / points;
+            var wobble = 1f + (0.045f * MathF.Sin(a * 3f + 0.7f)) + (0.03f * MathF.Sin(a * 5f + 2.1f));
+            outline.Add(new Vector2(cx + (r * wobble * MathF.Cos(a)), cy + (r * wobble * MathF.Sin(a))));
+        }
+        var rock = new VectorPath().AddPolygon(outline.ToArray());
+        c.Fill(Shapes.Stroke(c.Area, rock, 3f).Union(c.PathMask(rock)), edge);
+        c.FillPath(rock, Paint.Radial(new Vector2(cx - (r * 0.35f), cy - (r * 0.4f)), new Vector2(r * 1.6f),
+            new GradientStop(0f, stone.Lighter(0.45f)), new GradientStop(0.55f, stone), new GradientStop(1f, stone.Darker(0.35f))));
+        c.Polyline([new Vector2(cx + 4f, cy - 6f), new Vector2(cx + 9f, cy + 1f), new Vector2(cx + 7f, cy + 9f)], 2f, edge, opacity: 0.7f);
+        c.Polyline([new Vector2(cx - 12f, cy + 8f), new Vector2(cx - 5f, cy + 12f)], 1.8f, edge, opacity: 0.6f);
+        foreach (var (x, y, s) in new[] { (-9f, -2f, 2.2f), (12f, -11f, 1.6f), (-2f, 16f, 1.8f), (16f, 10f, 1.4f) })
+            c.Circle(cx + x, cy + y, s, stone.Darker(0.3f), opacity: 0.8f);
+        c.Ellipse(cx - (r * 0.38f), cy - (r * 0.45f), r * 0.28f, r * 0.16f, Palette.White, opacity: 0.5f);
     }
 }

@@ -1,4 +1,5 @@
 using Ringbound.Engine;
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Preferences;
 using Ringbound.Engine.Widgets;
@@ -161,20 +162,30 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_banner_sequence_waits_one_second_of_game_time_and_starts_again_when_the_menu_comes_back()
+    public void The_banner_is_asked_for_once_one_second_of_game_time_after_the_menu_starts_and_again_on_return()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
-        // The ball started it in the first frame, at 0.02 s.
-        Assert.Equal(1, lab.Engine.Sequences.RunningCount);
+        var ads = new ManualAdNetwork();
+        using var lab = Lab.Game(SceneTable.MainMenu, before: e => e.Ads = ads);
+        int Shows() => ads.Calls.Count(c => c.StartsWith("banner", StringComparison.Ordinal) && c.EndsWith(" show", StringComparison.Ordinal));
+        // The ball started its wait in the first frame, at 0.02 s of game time.
         lab.Frames(49);
-        Assert.Equal(1, lab.Engine.Sequences.RunningCount);
+        Assert.Equal(0, Shows());
         lab.Frames(1);
-        Assert.Equal(0, lab.Engine.Sequences.RunningCount);
+        Assert.Equal(1, Shows());
+        lab.Frames(150);
+        Assert.Equal(1, Shows());
 
+        // A paused clock holds the wait: it counts game time.
         lab.Engine.Clock.SpeedFactor = 0f;
-        lab.Engine.Scenes.Load(SceneTable.MainMenu);
+        lab.Click("Canvas/Play");
+        lab.Frames(1);
+        Assert.Equal(2, Shows());
+        lab.Click("Canvas/Header/Back");
         lab.Frames(200);
-        Assert.Equal(1, lab.Engine.Sequences.RunningCount);
+        Assert.Equal(2, Shows());
+        lab.Engine.Clock.SpeedFactor = 1f;
+        lab.Frames(51);
+        Assert.Equal(3, Shows());
     }
 
     /// <summary>A store that notes each request to write out what it holds in memory.</summary>

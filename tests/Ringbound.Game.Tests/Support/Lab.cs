@@ -30,7 +30,8 @@ public sealed class Lab : IDisposable
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
-    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
+    /// <param name="prepare">Runs on the engine before the scene wakes, to give it an ad network or run flags.</param>
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
@@ -39,6 +40,7 @@ public sealed class Lab : IDisposable
         var input = new ManualInput();
         setup.Engine.InputSource = input;
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
+        prepare?.Invoke(setup.Engine);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
         lab.Frames(1);
@@ -46,12 +48,13 @@ public sealed class Lab : IDisposable
     }
 
     /// <summary>Plays the game's own scene of a build index (0 the main menu, 21 the level select), after one frame.</summary>
-    public static Lab Game(int buildIndex, IReadOnlyDictionary<string, int>? saved = null, IInputSource? input = null)
+    public static Lab Game(int buildIndex, IReadOnlyDictionary<string, int>? saved = null, IInputSource? input = null, Action<GameEngine>? before = null)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = buildIndex, ContentDir = ContentFolder });
         var manual = new ManualInput();
         setup.Engine.InputSource = input ?? manual;
+        before?.Invoke(setup.Engine);
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, manual);
@@ -84,7 +87,12 @@ public sealed class Lab : IDisposable
     public static string FloorScene(int width, string ball, string extraObjects, params string[] rowsAbove)
     {
         var ground = new string('G', width);
-        var rows = rowsAbove.Select(r => r.PadRight(width)).Concat([ground, ground, ground]);
+        return SceneWithRows([.. rowsAbove.Select(r => r.PadRight(width)), ground, ground, ground], ball, extraObjects);
+    }
+
+    /// <summary>A scene of the given grid rows (the last on the origin) with the ball at (4.5, 3.415) and the level canvas.</summary>
+    public static string SceneWithRows(IEnumerable<string> rows, string ball = "", string extraObjects = "")
+    {
         return $$"""
             {
               "objects": [
