@@ -12,7 +12,7 @@ namespace Ringbound.Desktop.Host;
 /// The native window: opens it, runs the engine's frames at the display's pace with the real frame
 /// time, draws each frame, and closes on the window's close button or when the game quits.
 /// </summary>
-internal sealed unsafe class WindowHost : IFrameDrawer
+internal sealed unsafe class WindowHost
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
@@ -104,7 +104,6 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             _input = new KeyboardInput(replay is null ? engine.InputSource : null);
             if (replay is null) engine.InputSource = _input;
             if (_options.RecordFile is not null) _recorder = Game.Recording.RecordedRun.StartRecording(_setup, _options.RecordFile, CommandLine.SetupFor(_options));
-            engine.Drawer = this;
 
             var frames = _options.Frames ?? replay?.FrameCount;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -127,7 +126,9 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 _frame++;
                 try
                 {
-                    engine.RunFrame(frameTime);
+                    engine.Update(frameTime);
+                    Draw(engine);
+                    engine.EndFrame();
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
@@ -164,8 +165,13 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     }
 
     /// <summary>The viewport follows the render size (which differs from the window size on high-density screens).</summary>
-    private static void UpdateScreenSize(GameEngine engine) =>
+    private static void UpdateScreenSize(GameEngine engine)
+    {
         engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Without a window manager (a virtual display) the window may never get the focus at all; the game
+        // pauses only when focus it had is lost.
+        engine.Screen.HasFocus = Raylib.IsWindowFocused();
+    }
 
     private const string FullscreenKey = "fullscreen";
 
@@ -226,7 +232,8 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     /// <summary>The overview is drawn once every object has started and the ball has settled for a frame.</summary>
     private const int OverviewFrame = 2;
 
-    public void Draw(GameEngine engine)
+    /// <summary>The frame as the engine's update left it; what is drawn changes nothing in the engine.</summary>
+    private void Draw(GameEngine engine)
     {
         if (_options.OverviewFile is { } overview && _frame == OverviewFrame) WriteOverview(engine, overview);
         Raylib.BeginDrawing();

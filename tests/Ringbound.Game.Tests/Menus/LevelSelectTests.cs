@@ -12,7 +12,7 @@ public sealed class LevelSelectTests
 {
     private const string Group = "Canvas/Levels";
 
-    private static Lab Select(IReadOnlyDictionary<string, int>? saved = null) => Lab.Game(SceneTable.LevelSelect, saved);
+    private static Lab Select(IReadOnlyDictionary<string, int>? saved = null) => Lab.Level(SceneTable.LevelSelect, saved);
 
     private static SelectLevelManager Manager(Lab lab) => lab.Object("LevelSelect").GetComponent<SelectLevelManager>()!;
 

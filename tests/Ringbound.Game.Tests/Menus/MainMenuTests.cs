@@ -24,7 +24,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Escape_shows_the_exit_panel_and_never_hides_it_and_no_hides_it()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         Assert.False(ExitPanelShown(lab));
         lab.Tap(Key.Escape);
         Assert.True(ExitPanelShown(lab));
@@ -38,7 +38,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_quit_button_shows_the_exit_panel_and_yes_quits_after_writing_out_unsaved_preferences()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         var store = new SaveCountingPreferences();
         lab.Engine.Preferences = store;
         lab.Click("Canvas/Quit");
@@ -52,7 +52,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Play_loads_the_level_select_and_leaves_the_speed_factor_alone()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         lab.Engine.Clock.SpeedFactor = 0.5f;
         lab.Click("Canvas/Play");
         Assert.Equal(SceneTable.LevelSelect, lab.Engine.Scenes.CurrentBuildIndex);
@@ -62,7 +62,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Each_share_press_starts_its_own_sequence_and_the_chooser_gets_the_title_the_subject_and_the_store_link()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         var before = lab.Engine.Sequences.RunningCount;
         Buttons(lab).OnAndroidTextSharingClick();
         Buttons(lab).OnAndroidTextSharingClick();
@@ -84,7 +84,7 @@ public sealed class MainMenuTests
     [InlineData("Cancel", "", "")]
     public void The_chooser_copies_the_text_or_opens_an_e_mail_or_closes(string button, string expected, string notice)
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         lab.Click("Canvas/Share");
         lab.Frames(1);
         Assert.True(Chooser(lab).IsOpen);
@@ -102,7 +102,7 @@ public sealed class MainMenuTests
     [Fact]
     public void A_machine_that_refuses_the_clipboard_is_told_in_one_line()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         Platform(lab).Refuses = true;
         lab.Click("Canvas/Share");
         lab.Frames(1);
@@ -120,7 +120,7 @@ public sealed class MainMenuTests
     [InlineData("", false)]
     public void Rate_opens_only_web_addresses_and_tells_the_player_when_it_cannot(string link, bool opens)
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         Buttons(lab).linkStore = link;
         lab.Click("Canvas/Rate");
         Assert.Equal(opens ? [link] : [], Platform(lab).OpenedUrls);
@@ -130,7 +130,7 @@ public sealed class MainMenuTests
     [Fact]
     public void A_browser_that_will_not_start_is_told_in_one_line_too()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         Platform(lab).Refuses = true;
         lab.Click("Canvas/Rate");
         Assert.Equal(ButtonManageMain.RateFailed, lab.Engine.Notices.Text);
@@ -141,7 +141,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Every_hop_goes_2_across_and_7_to_8_5_up_the_first_to_the_right_and_the_pillars_turn_the_ball()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu);
+        using var lab = Lab.Level(SceneTable.MainMenu);
         var body = lab.Object("MenuBall").GetComponent<RigidBody>()!;
         var hops = new List<(float X, float Y)>();
         var previous = body.Velocity.Y;
@@ -165,7 +165,7 @@ public sealed class MainMenuTests
     public void The_banner_is_asked_for_once_one_second_of_game_time_after_the_menu_starts_and_again_on_return()
     {
         var ads = new ManualAdNetwork();
-        using var lab = Lab.Game(SceneTable.MainMenu, before: e => e.Ads = ads);
+        using var lab = Lab.Level(SceneTable.MainMenu, prepare: e => e.Ads = ads);
         int Shows() => ads.Calls.Count(c => c.StartsWith("banner", StringComparison.Ordinal) && c.EndsWith(" show", StringComparison.Ordinal));
         // The ball started its wait in the first frame, at 0.02 s of game time.
         lab.Frames(49);

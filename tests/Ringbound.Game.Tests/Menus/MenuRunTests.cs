@@ -39,7 +39,7 @@ public sealed class MenuRunTests
     [Fact]
     public void Menu_share_chooser_level_select_and_back_and_on_to_level_1()
     {
-        using var lab = Lab.Game(SceneTable.MainMenu, input: InputScript.Parse(Script, "menu run"));
+        using var lab = Lab.Level(SceneTable.MainMenu, script: InputScript.Parse(Script, "menu run"));
         var seen = new List<string>();
         string? Focused() => lab.Engine.Focus.Focused?.SceneObject.Path;
         bool ChooserOpen() => lab.Engine.Objects.FindByPath("ShareCanvas/Chooser")?.IsActive == true;
