@@ -27,6 +27,9 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private Renderer _renderer = null!;
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
+    private float _firstFrameTime;
+    private int _viewportWidth;
+    private int _viewportHeight;
     private string? _screenshotFault;
     private string? _screenshotWritten;
 
@@ -77,6 +80,8 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             Raylib.SetExitKey(KeyboardKey.Null);
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : FallbackRefreshRate);
+            // The time raylib gives the first frame is the whole start-up; the game's first frame is one display frame.
+            _firstFrameTime = 1f / (hz > 0 ? hz : FallbackRefreshRate);
             var fonts = FontSet.Load();
             _renderer = new Renderer(AtlasTextures.Upload(atlasTask.Result), fonts);
             audio = RaylibAudio.Open(soundsTask.Result);
@@ -107,7 +112,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 _frame++;
                 try
                 {
-                    engine.RunFrame(_options.FixedFrameTime ?? Raylib.GetFrameTime());
+                    engine.RunFrame(_options.FixedFrameTime ?? (_frame == 1 ? _firstFrameTime : Raylib.GetFrameTime()));
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
@@ -133,9 +138,28 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         }
     }
 
-    /// <summary>The viewport follows the render size (which differs from the window size on high-density screens).</summary>
-    private static void UpdateScreenSize(GameEngine engine) =>
-        engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    /// <summary>
+    /// The viewport follows the render size (which differs from the window size on high-density screens).
+    /// Raylib sets its drawing area up when the system reports a new size, which can come a frame after the
+    /// size has changed; set up here as well, the first frame at a new size is drawn over all of it.
+    /// </summary>
+    private void UpdateScreenSize(GameEngine engine)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width != _viewportWidth || height != _viewportHeight)
+        {
+            _viewportWidth = width;
+            _viewportHeight = height;
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, width, height, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        engine.Screen.SetSize(width, height);
+    }
 
     private const string FullscreenKey = "fullscreen";
 
@@ -163,8 +187,10 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Some drivers give the drawing surface its new size only at the next swap: make it while nobody sees it.
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.PollInputEvents();
     }
 
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>

@@ -30,7 +30,7 @@ public sealed class Lab : IDisposable
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
-    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, bool runFirstFrame = true)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
@@ -41,7 +41,7 @@ public sealed class Lab : IDisposable
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
-        lab.Frames(1);
+        if (runFirstFrame) lab.Frames(1);
         return lab;
     }
 
