@@ -97,6 +97,9 @@ public static class CommandLine
         ContentDir = options.ContentDir,
         DataDir = options.DataDir,
         Dev = options.Dev,
+        Ads = options.Ads,
+        ReplayFile = options.ReplayFile,
+        RouteFile = options.RouteFile,
     };
 
     /// <summary>
@@ -107,7 +110,7 @@ public static class CommandLine
     {
         switch (e)
         {
-            case InputScriptException or SetupException:
+            case InputScriptException or SetupException or Game.Routes.RouteException:
                 errors.WriteLine($"ringbound: {e.Message}");
                 return ExitUsage;
             case ContentException content:
@@ -170,8 +173,8 @@ public static class CommandLine
         try
         {
             engine.Begin(setup.StartIndex);
-            var frames = options.Frames!.Value;
-            for (var i = 0; i < frames && !engine.QuitRequested; i++) engine.RunFrame(options.FrameTime);
+            using var recorder = options.RecordFile is null ? null : Game.Recording.RecordedRun.StartRecording(setup, options.RecordFile, SetupFor(options));
+            Game.Recording.RecordedRun.RunHeadless(setup, options.Frames, options.FrameTime, recorder);
         }
         finally
         {

@@ -22,10 +22,15 @@ public sealed record Options
     public string? DataDir { get; init; }
     public string? DumpFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
+    public string? RouteFile { get; init; }
+    public string? OverviewFile { get; init; }
     public bool Fullscreen { get; init; }
     public bool Windowed { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
+    public string? Ads { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The shortest and longest fixed frame time a run may ask for: 1000 to 10 frames a second.</summary>
@@ -61,13 +66,27 @@ public sealed record Options
                                the scene as JSON to FILE (docs/state-dump.md); FILE's folder must exist
           --screenshot FILE    write the last frame as PNG to FILE (a .png name; its folder must
                                exist) and exit (needs --frames and the window)
+          --record FILE        write what is played (each frame's time and input) to FILE
+          --replay FILE        play a recording again exactly, in the window or headless
+                               (it starts where the recording started, with its saved data;
+                               a hand-written input script starts at --level or --scene)
+          --overview FILE      write a PNG of the whole level (its camera bounds) to FILE and exit
+          --route FILE         let a route (steps such as 'right until x >= 14') play the
+                               level; headless, the run ends a second after its last step
           --fullscreen         start in fullscreen; --windowed starts in a window. Either is for
                                this run only; F11 or Alt+Enter switches, and that choice is remembered
           --windowed           start in a window (see --fullscreen)
           --mute               start this run with the sound switch off; the stored sound setting
                                is not changed, and the in-game sound button turns sound back on
-          --dev                run as inside the development editor; today this changes nothing
-                               (it will keep ads out of the game)
+          --dev                run as inside the development editor: no ad is shown and
+                               leaving a level happens at once
+          --ads LIST           change the simulated ad network's settings of project.json,
+                               a comma-separated list: always-fill, never-fill, fill=P,
+                               banner=P, interstitial=P, video=P (shares 0 to 1), failure=P,
+                               latency=S or S-S (seconds), seed=N, lose-close (closed
+                               interstitials are never reported), and for headless runs
+                               watch (default) or close-early. Headless, an interstitial
+                               closes after 3 s and a video is watched for 5 s or closed at 2 s
           --help               print this text
 
         exit codes:
@@ -109,10 +128,15 @@ public sealed record Options
                     "--data-dir" => o with { DataDir = Value() },
                     "--dump" => o with { DumpFile = Value() },
                     "--screenshot" => o with { ScreenshotFile = Value() },
+                    "--record" => o with { RecordFile = Value() },
+                    "--replay" => o with { ReplayFile = Value() },
+                    "--route" => o with { RouteFile = Value() },
+                    "--overview" => o with { OverviewFile = Value() },
                     "--fullscreen" => o with { Fullscreen = true },
                     "--windowed" => o with { Windowed = true },
                     "--mute" => o with { Mute = true },
                     "--dev" => o with { Dev = true },
+                    "--ads" => o with { Ads = AdList(arg, Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ when arg.StartsWith('-') => throw new OptionException($"unknown option '{arg}'"),
                     _ => throw new OptionException($"unexpected argument '{arg}'"),
@@ -132,18 +156,27 @@ public sealed record Options
     private string? Check()
     {
         if (Help) return null;
-        if (Headless && Frames is null) return "--headless needs --frames N";
+        if (Headless && Frames is null && ReplayFile is null && RouteFile is null) return "--headless needs --frames N (or --replay or --route)";
+        if (ReplayFile is not null && (InputFile is not null || RouteFile is not null || RecordFile is not null))
+            return "--replay plays the recording's own input: it takes no --input, --route or --record";
+        if (RouteFile is not null && InputFile is not null) return "--route and --input cannot be used together";
         if (ScreenshotFile is not null && Frames is null) return "--screenshot needs --frames N";
         if (ScreenshotFile is not null && Headless) return "--screenshot needs the window; leave out --headless";
+        if (OverviewFile is not null && Headless) return "--overview needs the window; leave out --headless";
         if (Level is not null && SceneFile is not null) return "--level and --scene cannot be used together";
         if (Fullscreen && Windowed) return "--fullscreen and --windowed cannot be used together";
         if (Headless && (Fullscreen || Windowed)) return "--fullscreen and --windowed need the window; leave out --headless";
         if (ScreenshotFile is not null && !ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot: '{ScreenshotFile}' is not a .png name; screenshots are written as PNG only";
-        if (Validate && (Headless || Frames is not null || ScreenshotFile is not null || InputFile is not null || DumpFile is not null))
+        if (Validate && (Headless || Frames is not null || ScreenshotFile is not null || InputFile is not null || DumpFile is not null || RecordFile is not null || ReplayFile is not null || RouteFile is not null))
             return "validate takes only --content";
         return null;
     }
+
+    private static string AdList(string option, string text) =>
+        new Ringbound.Engine.Ads.SimulatedAdSettings().With(text, out var error) is null
+            ? throw new OptionException($"{option}: {error}")
+            : text;
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1

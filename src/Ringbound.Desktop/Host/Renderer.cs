@@ -62,6 +62,18 @@ internal sealed unsafe class Renderer : IDisposable
         DrawSliced(page, source, _focusFrame.Border, dest, canvasScale * 0.6f, new RColor((byte)255, (byte)255, (byte)255, Byte(pulse)));
     }
 
+    /// <summary>
+    /// The level alone, without widgets, over a world rectangle (lower-left corner, y up) onto a target of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels: the whole-level overview picture.
+    /// </summary>
+    public void DrawWorldArea(GameEngine engine, Rect area, int width, int height)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
+        var view = new View(new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f), height / area.Height, width, height);
+        DrawWorldIn(engine, view, 1f);
+    }
+
     private void DrawWorld(GameEngine engine, Camera camera)
     {
         var screen = engine.Screen;
@@ -70,6 +82,11 @@ internal sealed unsafe class Renderer : IDisposable
         engine.Interpolation.Track(camera.SceneObject);
         var cameraPosition = PoseOf(camera.SceneObject, alpha).Position;
         var view = new View(cameraPosition, screen.Height / (2f * camera.OrthographicSize), screen.Width, screen.Height);
+        DrawWorldIn(engine, view, alpha);
+    }
+
+    private void DrawWorldIn(GameEngine engine, in View view, float alpha)
+    {
         var world = engine.Rendering.World;
         for (var i = 0; i < world.Count; i++)
         {

@@ -25,12 +25,14 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private KeyboardInput _input = null!;
     private WidgetInput _pointers = null!;
     private Renderer _renderer = null!;
+    private AdOverlay _ads = null!;
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private float _firstFrameTime;
     private int _viewportWidth;
     private int _viewportHeight;
     private string? _screenshotFault;
+    private Game.Recording.PlayRecorder? _recorder;
     private string? _screenshotWritten;
 
     private WindowHost(Options options, TextWriter output, TextWriter errors)
@@ -95,24 +97,40 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 return code;
             }
             var engine = _setup.Engine;
+            _ads = new AdOverlay(_setup.Ads, fonts);
             engine.Audio = audio is null ? new SilentAudio() : audio;
             _windowSettings = WindowSettings(engine.Preferences);
             PlaceWindow(_options.Fullscreen || (!_options.Windowed && _windowSettings.GetInt(FullscreenKey) == 1));
             _pointers = new WidgetInput(engine);
-            _input = new KeyboardInput(engine.InputSource);
-            engine.InputSource = _input;
+            var replay = _setup.Replay;
+            // A replay plays only what was recorded: the keyboard and the mouse are not read.
+            _input = new KeyboardInput(replay is null ? engine.InputSource : null);
+            if (replay is null) engine.InputSource = _input;
+            if (_options.RecordFile is not null) _recorder = Game.Recording.RecordedRun.StartRecording(_setup, _options.RecordFile, CommandLine.SetupFor(_options));
             engine.Drawer = this;
 
-            var frames = _options.Frames;
+            var frames = _options.Frames ?? replay?.FrameCount;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
-                UpdateScreenSize(engine);
-                ReadPointers();
+                var frameTime = _options.FixedFrameTime ?? (_frame == 0 ? _firstFrameTime : Raylib.GetFrameTime());
+                _ads.Update(engine.Screen.Width, engine.Screen.Height);
+                if (replay is not null)
+                {
+                    replay.BeforeFrame(_frame + 1, engine, _pointers);
+                    frameTime = replay.FrameTime(_frame + 1, _options.FrameTime);
+                    FitWindow(engine);
+                }
+                else
+                {
+                    UpdateScreenSize(engine);
+                    _recorder?.BeginFrame(_frame + 1, frameTime, engine.Screen.Width, engine.Screen.Height);
+                    ReadPointers();
+                }
                 _frame++;
                 try
                 {
-                    engine.RunFrame(_options.FixedFrameTime ?? (_frame == 1 ? _firstFrameTime : Raylib.GetFrameTime()));
+                    engine.RunFrame(frameTime);
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
@@ -120,6 +138,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                     return code;
                 }
                 if (frames is { } n && _frame >= n) break;
+                if (_options.OverviewFile is not null && _frame >= OverviewFrame) break;
             }
             var finished = CommandLine.FinishRun(_setup, _options, _screenshotWritten, _output, _errors);
             if (_screenshotFault is not null)
@@ -131,11 +150,20 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         }
         finally
         {
+            _recorder?.Dispose();
             _renderer?.Dispose();
+            _setup?.Ads.Dispose();
             audio?.Dispose();
             if (_setup is not null) (MutedStart.StoreOf(_setup.Engine.Preferences) as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A replay draws at the recorded screen size, so the window is made that size.</summary>
+    private static void FitWindow(GameEngine engine)
+    {
+        var screen = engine.Screen;
+        if (Raylib.GetRenderWidth() != screen.Width || Raylib.GetRenderHeight() != screen.Height) Raylib.SetWindowSize(screen.Width, screen.Height);
     }
 
     /// <summary>
@@ -196,24 +224,101 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
     private void ReadPointers()
     {
+        if (_ads.TakesPointer)
+        {
+            // A full-screen ad covers the game: nothing under it may be pressed.
+            for (var i = 0; i < WidgetInput.MaxPointers; i++) _pointers.Update(i, Vector2.Zero, false);
+            return;
+        }
         var touches = Math.Min(Raylib.GetTouchPointCount(), WidgetInput.MaxPointers - 1);
         if (touches > 0)
         {
-            for (var i = 0; i < touches; i++) _pointers.Update(1 + i, Raylib.GetTouchPosition(i), true);
-            for (var i = touches; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
+            for (var i = 0; i < touches; i++) Pointer(1 + i, Raylib.GetTouchPosition(i), true);
+            for (var i = touches; i < WidgetInput.MaxPointers - 1; i++) Pointer(1 + i, Vector2.Zero, false);
             return;
         }
-        for (var i = 0; i < WidgetInput.MaxPointers - 1; i++) _pointers.Update(1 + i, Vector2.Zero, false);
-        _pointers.Update(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (var i = 0; i < WidgetInput.MaxPointers - 1; i++) Pointer(1 + i, Vector2.Zero, false);
+        Pointer(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
+
+    private void Pointer(int id, Vector2 position, bool down)
+    {
+        _recorder?.Pointer(_frame + 1, id, position, down);
+        _pointers.Update(id, position, down);
+    }
+
+    /// <summary>The overview is drawn once every object has started and the ball has settled for a frame.</summary>
+    private const int OverviewFrame = 2;
 
     public void Draw(GameEngine engine)
     {
+        if (_options.OverviewFile is { } overview && _frame == OverviewFrame) WriteOverview(engine, overview);
         Raylib.BeginDrawing();
         var drawable = !Raylib.IsWindowMinimized() && Raylib.GetRenderHeight() > 0 && Raylib.GetRenderWidth() > 0;
-        if (drawable) _renderer.Draw(engine);
+        if (drawable)
+        {
+            _renderer.Draw(engine);
+            _ads.Draw(engine.Screen.Width, engine.Screen.Height);
+        }
         if (_options.ScreenshotFile is { } file && _options.Frames is { } n && _frame == n) WriteScreenshot(file);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Pixels per world unit of the overview; a wide level gets fewer so the picture stays within the texture limit.</summary>
+    private const float OverviewPixelsPerUnit = 32f;
+    private const int OverviewMaxSide = 8192;
+
+    /// <summary>The whole level, as far as its camera may go, drawn by the game's renderer into a picture.</summary>
+    private void WriteOverview(GameEngine engine, string path)
+    {
+        var area = OverviewArea(engine);
+        if (area is not { } a)
+        {
+            _screenshotFault = "--overview: the scene has no camera bounds (CameraController.cameraBounds)";
+            return;
+        }
+        var ppu = MathF.Min(OverviewPixelsPerUnit, OverviewMaxSide / MathF.Max(a.Width, a.Height));
+        var w = (int)MathF.Round(a.Width * ppu);
+        var h = (int)MathF.Round(a.Height * ppu);
+        var target = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            _renderer.DrawWorldArea(engine, a, w, h);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom row first.
+                Raylib.ImageFlipVertical(ref image);
+                var picture = new Ringbound.Game.Art.Image(image.Width, image.Height);
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                PngEncoder.Write(picture, full);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _screenshotFault = $"--overview: could not write '{path}': {e.Message}";
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static Engine.Rendering.Rect? OverviewArea(GameEngine engine)
+    {
+        var follow = engine.MainCamera?.SceneObject.GetComponent<Game.Ball.CameraController>();
+        if (follow?.cameraBounds is not { } box) return null;
+        var b = box.Bounds;
+        return new Engine.Rendering.Rect(b.Min.X, b.Min.Y, b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
     }
 
     /// <summary>Reads the frame just drawn; raylib's own screenshot call would drop the folder of the path.</summary>

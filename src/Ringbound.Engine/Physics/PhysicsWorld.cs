@@ -78,6 +78,9 @@ public sealed class PhysicsWorld : ITransformWatcher
     /// <summary>Bodies in the world, static ones included.</summary>
     public int BodyCount => _hosts.Count;
 
+    /// <summary>The water areas and what they do to the bodies in them each step.</summary>
+    internal WaterForces Water { get; } = new();
+
     /// <summary>
     /// The nearest collider on a layer of <paramref name="mask"/> that the ray from <paramref name="origin"/>
     /// along <paramref name="direction"/> meets within <paramref name="distance"/>, triggers included.
@@ -189,6 +192,7 @@ public sealed class PhysicsWorld : ITransformWatcher
             if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
         _dirty.Clear();
+        if (Water.Count > 0) Water.Apply(Library, gravity);
 
         Library.Step(dt, ref _iterations);
 
@@ -301,13 +305,13 @@ public sealed class PhysicsWorld : ITransformWatcher
     }
 
     /// <summary>Rebuilds the shapes of colliders below the body object whose own placement in it changed.</summary>
-    internal void RebuildMovedChildShapes(BodyHost host, int hostVersion)
+    internal void RebuildMovedChildShapes(BodyHost host)
     {
         for (var i = 0; i < host.Colliders.Count; i++)
         {
             var collider = host.Colliders[i];
             if (ReferenceEquals(collider.SceneObject, host.Owner)) continue;
-            var relative = collider.Transform.ChainVersion - hostVersion;
+            var relative = collider.Transform.VersionBelow(host.Owner.Transform);
             if (relative == collider.BuiltRelativeVersion) continue;
             collider.BuiltRelativeVersion = relative;
             RebuildShape(collider);
@@ -429,7 +433,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         {
             host.ChildColliderCount++;
             MakeLive(host);
-            collider.BuiltRelativeVersion = collider.Transform.ChainVersion - host.Owner.Transform.ChainVersion;
+            collider.BuiltRelativeVersion = collider.Transform.VersionBelow(host.Owner.Transform);
         }
         BuildPieces(collider, host);
         host.ApplyMass();

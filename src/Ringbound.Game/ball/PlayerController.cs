@@ -3,6 +3,7 @@ using Ringbound.Engine;
 using Ringbound.Engine.Animation;
 using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
+using Ringbound.Engine.Widgets;
 using Ringbound.Game.Level;
 using Transform = Ringbound.Engine.Transform;
 
@@ -13,6 +14,13 @@ namespace Ringbound.Game.Ball;
 /// the surface and water probes (PlayerController.Probes.cs), and the size modes, power-ups, contacts and
 /// sound cues (PlayerController.Modes.cs).
 /// </summary>
+[Needs(typeof(CircleCollider))]
+[Needs(typeof(RigidBody))]
+[Needs(typeof(ConstantForce))]
+[Needs(typeof(Animator), Where = NeedPlace.SelfOrBelow, Why = "its look")]
+[Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer), Why = "the bar it fills")]
+[Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer2), Why = "the bar it fills")]
+[Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer3), Why = "the bar it fills")]
 public sealed partial class PlayerController : Component
 {
     // Several fields below are never read; they stay, with their values, because scenes and dumps name them.

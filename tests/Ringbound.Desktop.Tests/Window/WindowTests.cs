@@ -35,6 +35,26 @@ public sealed class WindowTests : IDisposable
         Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
     }
 
+    [SkippableFact]
+    public void The_overview_draws_the_whole_level_within_its_camera_bounds_the_right_way_up()
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var shot = Path.Combine(_dir, "overview.png");
+        var (code, _, errors) = GameProcess.RunWindowed("1280x720",
+            "--scene", Path.Combine(GameProcess.ContentFolder, "scenes", "sandbox.json"), "--overview", shot, "--mute", "--data-dir", _dir);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var (width, height, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
+        // The sandbox's camera bounds are 70 × 18 units, drawn at 32 pixels a unit.
+        Assert.Equal((70 * 32, 18 * 32), (width, height));
+        // Sky at the top, earth at the bottom: a picture read bottom row first would be upside down.
+        var (sr, sg, sb) = Pixel(pixels, width, width / 2, 4);
+        Assert.True(sb > sr && sb > 200, $"expected the sky at the top, found ({sr}, {sg}, {sb})");
+        var (r, g, b) = Pixel(pixels, width, 100, height - 8);
+        Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_4()
     {
