@@ -187,6 +187,9 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             Rlgl.LoadIdentity();
         }
         engine.Screen.SetSize(width, height);
+        // Without a window manager (a virtual display) the window may never get the focus at all; the game
+        // pauses only when focus it had is lost.
+        engine.Screen.HasFocus = Raylib.IsWindowFocused();
     }
 
     private const string FullscreenKey = "fullscreen";
