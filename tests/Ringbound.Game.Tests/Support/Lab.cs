@@ -45,12 +45,14 @@ public sealed class Lab : IDisposable
         return lab;
     }
 
-    /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it and the level canvas.</summary>
+    /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it, the level canvas and the level's rules (its exit shut on the last cell).</summary>
     public static Lab Floor(int width = 120, string ball = "", string extraObjects = "", params string[] rowsAbove) =>
         Scene(FloorScene(width, ball, extraObjects, rowsAbove));
 
     public static string FloorScene(int width, string ball, string extraObjects, params string[] rowsAbove)
     {
+        // The exit stands on the floor's last cell, out of the way of tests about the ball.
+        var exitX = (width - 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var ground = new string('G', width);
         return SceneWithRows([.. rowsAbove.Select(r => r.PadRight(width)), ground, ground, ground], ball, extraObjects);
     }
@@ -64,6 +66,14 @@ public sealed class Lab : IDisposable
                 { "name": "Main Camera", "position": [6, 4, -10], "components": { "Camera": { "IsMain": true, "OrthographicSize": 6 } } },
                 { "template": "ball", "position": [4.5, 3.415], {{ball}} },
                 { "template": "level_canvas" },
+                {
+                  "template": "level",
+                  "overrides": {
+                    "Exit": { "position": [{{exitX}}, 3.5] },
+                    // One ring far below the floor keeps the exit shut, so it neither opens nor sounds.
+                    "TotalRing": { "children": [{ "template": "ring_small", "position": [0.5, -40] }] },
+                  },
+                },
                 {{extraObjects}}
               ],
               "grid": { "origin": [0, 0], "rows": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}] },
