@@ -60,6 +60,7 @@ public sealed class Lab : IDisposable
     /// <summary>A scene of the given grid rows (the last on the origin) with the ball at (4.5, 3.415) and the level canvas.</summary>
     public static string SceneWithRows(IEnumerable<string> rows, string ball = "", string extraObjects = "")
     {
+        var exitX = (rows.Max(r => r.Length) - 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return $$"""
             {
               "objects": [
