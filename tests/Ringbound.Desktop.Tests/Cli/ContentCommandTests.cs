@@ -43,7 +43,8 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal("", err);
         Assert.Equal(0, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("ringbound: content is valid: 22 build indices, 1 scene file, no faults", line, StringComparison.Ordinal);
+        var files = File.ReadAllText(Path.Combine(ShippedContent, "project.json")).Split("\"scenes/").Skip(1).Select(s => s[..s.IndexOf('"')]).Distinct().Count();
+        Assert.StartsWith($"ringbound: content is valid: 22 build indices, {files} scene files, no faults", line, StringComparison.Ordinal);
     }
 
     [Fact]
