@@ -36,7 +36,7 @@ public class SceneLoadBenchmark
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(template, target);
         }
-        // The scene table names every scene file, so they all come along; the measured one is written here.
+        // The scene table names the menus too, so the project file reads; the level loaded is the one written here.
         foreach (var scene in Directory.EnumerateFiles(Path.Combine(shipped, "scenes"), "*.json"))
             File.Copy(scene, Path.Combine(_root, "scenes", Path.GetFileName(scene)));
         File.WriteAllText(Path.Combine(_root, "scenes", "sandbox.json"), LevelText());

@@ -83,8 +83,9 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
-        // The shipped table names the sandbox at build index 0, so it plays there.
-        Assert.Equal(0, doc.RootElement.GetProperty("buildIndex").GetInt32());
+        // A scene file plays at the first build index the shipped table gives it.
+        var first = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(ShippedContent, "project.json")), "\"(\\d+)\": \"scenes/sandbox.json\"");
+        Assert.Equal(int.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), doc.RootElement.GetProperty("buildIndex").GetInt32());
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         Assert.Equal("", objects["Main Camera"].GetProperty("tag").GetString());
         Assert.Equal("Player", objects["Ball"].GetProperty("tag").GetString());
