@@ -97,6 +97,7 @@ public static class CommandLine
         ContentDir = options.ContentDir,
         DataDir = options.DataDir,
         Dev = options.Dev,
+        Ads = options.Ads,
         ReplayFile = options.ReplayFile,
         RouteFile = options.RouteFile,
     };

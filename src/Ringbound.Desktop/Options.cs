@@ -30,6 +30,7 @@ public sealed record Options
     public bool Windowed { get; init; }
     public bool Mute { get; init; }
     public bool Dev { get; init; }
+    public string? Ads { get; init; }
     public bool Help { get; init; }
 
     /// <summary>The shortest and longest fixed frame time a run may ask for: 1000 to 10 frames a second.</summary>
@@ -77,8 +78,15 @@ public sealed record Options
           --windowed           start in a window (see --fullscreen)
           --mute               start this run with the sound switch off; the stored sound setting
                                is not changed, and the in-game sound button turns sound back on
-          --dev                run as inside the development editor; today this changes nothing
-                               (it will keep ads out of the game)
+          --dev                run as inside the development editor: no ad is shown and
+                               leaving a level happens at once
+          --ads LIST           change the simulated ad network's settings of project.json,
+                               a comma-separated list: always-fill, never-fill, fill=P,
+                               banner=P, interstitial=P, video=P (shares 0 to 1), failure=P,
+                               latency=S or S-S (seconds), seed=N, lose-close (closed
+                               interstitials are never reported), and for headless runs
+                               watch (default) or close-early. Headless, an interstitial
+                               closes after 3 s and a video is watched for 5 s or closed at 2 s
           --help               print this text
 
         exit codes:
@@ -128,6 +136,7 @@ public sealed record Options
                     "--windowed" => o with { Windowed = true },
                     "--mute" => o with { Mute = true },
                     "--dev" => o with { Dev = true },
+                    "--ads" => o with { Ads = AdList(arg, Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ when arg.StartsWith('-') => throw new OptionException($"unknown option '{arg}'"),
                     _ => throw new OptionException($"unexpected argument '{arg}'"),
@@ -163,6 +172,11 @@ public sealed record Options
             return "validate takes only --content";
         return null;
     }
+
+    private static string AdList(string option, string text) =>
+        new Ringbound.Engine.Ads.SimulatedAdSettings().With(text, out var error) is null
+            ? throw new OptionException($"{option}: {error}")
+            : text;
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1

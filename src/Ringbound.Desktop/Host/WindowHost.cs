@@ -25,6 +25,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     private KeyboardInput _input = null!;
     private WidgetInput _pointers = null!;
     private Renderer _renderer = null!;
+    private AdOverlay _ads = null!;
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
     private string? _screenshotFault;
@@ -91,6 +92,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 return code;
             }
             var engine = _setup.Engine;
+            _ads = new AdOverlay(_setup.Ads, fonts);
             engine.Audio = audio is null ? new SilentAudio() : audio;
             _windowSettings = WindowSettings(engine.Preferences);
             PlaceWindow(_options.Fullscreen || (!_options.Windowed && _windowSettings.GetInt(FullscreenKey) == 1));
@@ -107,6 +109,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
                 var frameTime = _options.FixedFrameTime ?? Raylib.GetFrameTime();
+                _ads.Update(engine.Screen.Width, engine.Screen.Height);
                 if (replay is not null)
                 {
                     replay.BeforeFrame(_frame + 1, engine, _pointers);
@@ -144,6 +147,7 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         {
             _recorder?.Dispose();
             _renderer?.Dispose();
+            _setup?.Ads.Dispose();
             audio?.Dispose();
             if (_setup is not null) (MutedStart.StoreOf(_setup.Engine.Preferences) as FilePreferences)?.SaveUnsaved();
             Raylib.CloseWindow();
@@ -194,6 +198,12 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>
     private void ReadPointers()
     {
+        if (_ads.TakesPointer)
+        {
+            // A full-screen ad covers the game: nothing under it may be pressed.
+            for (var i = 0; i < WidgetInput.MaxPointers; i++) _pointers.Update(i, Vector2.Zero, false);
+            return;
+        }
         var touches = Math.Min(Raylib.GetTouchPointCount(), WidgetInput.MaxPointers - 1);
         if (touches > 0)
         {
@@ -219,7 +229,11 @@ internal sealed unsafe class WindowHost : IFrameDrawer
         if (_options.OverviewFile is { } overview && _frame == OverviewFrame) WriteOverview(engine, overview);
         Raylib.BeginDrawing();
         var drawable = !Raylib.IsWindowMinimized() && Raylib.GetRenderHeight() > 0 && Raylib.GetRenderWidth() > 0;
-        if (drawable) _renderer.Draw(engine);
+        if (drawable)
+        {
+            _renderer.Draw(engine);
+            _ads.Draw(engine.Screen.Width, engine.Screen.Height);
+        }
         if (_options.ScreenshotFile is { } file && _options.Frames is { } n && _frame == n) WriteScreenshot(file);
         Raylib.EndDrawing();
     }

@@ -1,3 +1,4 @@
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Preferences;
@@ -39,6 +40,7 @@ public sealed class GameEngine
     private readonly List<InputEvent> _events = [];
     private readonly InputState _input = new();
     private double _accumulator;
+    private long _transformStamps;
     private double _physicsTime;
     private bool _componentsDestroyed;
 
@@ -96,6 +98,9 @@ public sealed class GameEngine
 
     public RunFlags Flags { get; set; } = new();
 
+    /// <summary>The ad network; by default one that never answers, so a run without ads shows none.</summary>
+    public IAdNetworkClient Ads { get; set; } = new ManualAdNetwork();
+
     public IInputSource? InputSource { get; set; }
 
     public IFrameDrawer? Drawer { get; set; }
@@ -122,6 +127,9 @@ public sealed class GameEngine
     }
 
     /// <summary>A new object in the loaded scene, active, at the root or under <paramref name="parent"/>.</summary>
+    /// <summary>A number no transform of this engine has had before: every change of a transform takes the next.</summary>
+    internal long NextTransformStamp() => ++_transformStamps;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         if (parent is not null && parent.IsDestroyed) throw new InvalidOperationException($"cannot add '{name}' under a destroyed object");

@@ -305,13 +305,13 @@ public sealed class PhysicsWorld : ITransformWatcher
     }
 
     /// <summary>Rebuilds the shapes of colliders below the body object whose own placement in it changed.</summary>
-    internal void RebuildMovedChildShapes(BodyHost host, int hostVersion)
+    internal void RebuildMovedChildShapes(BodyHost host)
     {
         for (var i = 0; i < host.Colliders.Count; i++)
         {
             var collider = host.Colliders[i];
             if (ReferenceEquals(collider.SceneObject, host.Owner)) continue;
-            var relative = collider.Transform.ChainVersion - hostVersion;
+            var relative = collider.Transform.VersionBelow(host.Owner.Transform);
             if (relative == collider.BuiltRelativeVersion) continue;
             collider.BuiltRelativeVersion = relative;
             RebuildShape(collider);
@@ -433,7 +433,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         {
             host.ChildColliderCount++;
             MakeLive(host);
-            collider.BuiltRelativeVersion = collider.Transform.ChainVersion - host.Owner.Transform.ChainVersion;
+            collider.BuiltRelativeVersion = collider.Transform.VersionBelow(host.Owner.Transform);
         }
         BuildPieces(collider, host);
         host.ApplyMass();

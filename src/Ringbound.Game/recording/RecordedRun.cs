@@ -36,6 +36,8 @@ public static class RecordedRun
                 dt = replay.FrameTime(frame, frameTime);
             }
             recorder?.BeginFrame(frame, dt, engine.Screen.Width, engine.Screen.Height);
+            // The ad network's events of the frame gone by arrive before the next one begins.
+            setup.Ads.AdvanceFrame(dt);
             engine.RunFrame(dt);
             if (frames is null && route is { Finished: true } && frame >= route.FinishedFrame + after) break;
         }

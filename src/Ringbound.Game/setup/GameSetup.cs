@@ -1,4 +1,5 @@
 using Ringbound.Engine;
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Content;
 using Ringbound.Engine.Preferences;
 using Ringbound.Engine.Rendering;
@@ -19,6 +20,9 @@ public sealed record SetupOptions
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
 
+    /// <summary>Changes to the project's ad network settings, as the --ads option writes them.</summary>
+    public string? Ads { get; init; }
+
     /// <summary>A recorded play to replay: it gives the start, the saved data and the input.</summary>
     public string? ReplayFile { get; init; }
 
@@ -29,9 +33,10 @@ public sealed record SetupOptions
 /// <summary>An engine configured from the options: content, scenes, saved data, input script and run flags.</summary>
 public sealed class GameSetup
 {
-    private GameSetup(GameEngine engine, int startIndex, ProjectSettings project, SceneLoader loader)
+    private GameSetup(GameEngine engine, int startIndex, ProjectSettings project, SceneLoader loader, SimulatedAdNetwork ads)
     {
         Engine = engine;
+        Ads = ads;
         StartIndex = startIndex;
         Project = project;
         Loader = loader;
@@ -50,6 +55,12 @@ public sealed class GameSetup
 
     /// <summary>The route a --route run plays.</summary>
     public Routes.RouteInput? Route { get; private init; }
+
+    /// <summary>
+    /// The house ad network: by the real clock in the window, frame by frame in a headless run, whose
+    /// runner moves it on before each frame.
+    /// </summary>
+    public SimulatedAdNetwork Ads { get; }
 
     /// <summary>
     /// Builds the engine over the content folder. Throws <see cref="SetupException"/> for an option that
@@ -91,7 +102,12 @@ public sealed class GameSetup
             start = SceneIndexFor(scenes, options.SceneFile);
             scenes.Replace(start, options.SceneFile);
         }
-        return new GameSetup(engine, start, project, loader) { Replay = replay, Route = route };
+        var adSettings = project.Ads;
+        if (options.Ads is not null)
+            adSettings = adSettings.With(options.Ads, out var adFault) ?? throw new SetupException($"--ads: {adFault}");
+        var ads = options.Headless ? SimulatedAdNetwork.FrameByFrame(adSettings) : SimulatedAdNetwork.RealTime(adSettings);
+        engine.Ads = ads;
+        return new GameSetup(engine, start, project, loader, ads) { Replay = replay, Route = route };
     }
 
     /// <summary>

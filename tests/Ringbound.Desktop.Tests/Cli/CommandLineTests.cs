@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--screenshot", "a.jpg", "--frames", "1" }, "--screenshot: 'a.jpg' is not a .png name; screenshots are written as PNG only")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "1", "--headless" }, "--screenshot needs the window; leave out --headless")]
     [InlineData(new[] { "--level", "2", "--scene", "a.json" }, "--level and --scene cannot be used together")]
+    [InlineData(new[] { "--ads", "fill=3" }, "--ads: 'fill=3' is not an ad setting (use " + Ringbound.Engine.Ads.SimulatedAdSettings.OverrideHelp + ")")]
     [InlineData(new[] { "--fullscreen", "--windowed" }, "--fullscreen and --windowed cannot be used together")]
     [InlineData(new[] { "--fullscreen", "--headless", "--frames", "1" }, "--fullscreen and --windowed need the window; leave out --headless")]
     [InlineData(new[] { "--dump", "", "--headless", "--frames", "1" }, "--dump needs a value, not an empty one")]
@@ -90,7 +91,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--input", "--level", "--scene", "--content", "--data-dir", "--dump", "--screenshot", "--record", "--replay", "--route", "--overview", "--fullscreen", "--windowed", "--mute", "--dev", "validate" })
+        foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--input", "--level", "--scene", "--content", "--data-dir", "--dump", "--screenshot", "--record", "--replay", "--route", "--overview", "--fullscreen", "--windowed", "--mute", "--dev", "--ads", "validate" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         var codes = typeof(CommandLine).GetFields().Where(f => f.Name.StartsWith("Exit", StringComparison.Ordinal)).Select(f => (int)f.GetValue(null)!);
         foreach (var c in codes) Assert.Matches($@"\n\s+{c}  \S", output);

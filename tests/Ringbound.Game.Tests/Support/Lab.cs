@@ -30,7 +30,8 @@ public sealed class Lab : IDisposable
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
-    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
+    /// <param name="prepare">Runs on the engine before the scene wakes, to give it an ad network or run flags.</param>
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
@@ -39,6 +40,7 @@ public sealed class Lab : IDisposable
         var input = new ManualInput();
         setup.Engine.InputSource = input;
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
+        prepare?.Invoke(setup.Engine);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
         lab.Frames(1);
