@@ -46,6 +46,7 @@ internal sealed class KeyboardInput : IInputSource
         (RKey.Space, Key.Space), (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.KpEnter, Key.Enter),
         (RKey.Tab, Key.Tab), (RKey.LeftShift, Key.Shift), (RKey.RightShift, Key.Shift),
         (RKey.W, Key.Up), (RKey.A, Key.Left), (RKey.D, Key.Right),
+        (RKey.P, Key.P),
     ];
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;

@@ -162,8 +162,13 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     }
 
     /// <summary>The viewport follows the render size (which differs from the window size on high-density screens).</summary>
-    private static void UpdateScreenSize(GameEngine engine) =>
+    private static void UpdateScreenSize(GameEngine engine)
+    {
         engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Without a window manager (a virtual display) the window may never get the focus at all; the game
+        // pauses only when focus it had is lost.
+        engine.Screen.HasFocus = Raylib.IsWindowFocused();
+    }
 
     private const string FullscreenKey = "fullscreen";
 

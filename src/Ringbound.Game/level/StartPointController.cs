@@ -1,5 +1,9 @@
 using System.Numerics;
 using Ringbound.Engine;
+using Ringbound.Engine.Physics;
+using Ringbound.Engine.Rendering;
+using Ringbound.Game.Ball;
+using Ringbound.Game.Frame;
 
 namespace Ringbound.Game.Level;
 
@@ -9,9 +13,36 @@ namespace Ringbound.Game.Level;
 /// </summary>
 public sealed class StartPointController : Component
 {
+    private const int CheckpointScore = 500;
+
+    /// <summary>Element 0 is the look of a touched checkpoint.</summary>
+    [SetInScene] public Sprite[] sprite = [];
+    private SpriteRenderer spriteRender = null!;
+    private bool cantCount;
+
     /// <summary>Where the ball respawns.</summary>
     public static Vector2 startPoint;
 
     /// <summary>Whether the ball respawns big.</summary>
     public static bool playerIsBigInStartPoint;
+
+    protected override void OnStart() => spriteRender = SceneObject.GetComponent<SpriteRenderer>()!;
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (other.SceneObject.Tag != Tags.Player) return;
+        if (!cantCount)
+        {
+            PlayerController.Instance!.PickItemAudio();
+            ScoreCal.Instance!.AddToScore(CheckpointScore);
+            StarScript.Instance!.countStartPoint++;
+            SceneObject.GetComponent<PolygonCollider>()!.Enabled = false;
+            cantCount = true;
+        }
+        playerIsBigInStartPoint = PlayerController.playerIsBig;
+        spriteRender.Sprite = sprite[0];
+        // Where the ball is at the touch, not where the checkpoint stands.
+        startPoint = other.SceneObject.Transform.Position2D;
+        ScoreCal1.Instance!.UpdateScore();
+    }
 }

@@ -107,18 +107,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"ringbound: ran 30 frames, 0.60 s of game time, build index 0 (scenes/sandbox.json); dump written to {dump}", line.TrimEnd());
     }
 
+    private const string SandboxButtons =
+        "Canvas/CompletePanel/Card/Menu, Canvas/CompletePanel/Card/Next, Canvas/CompletePanel/Card/Retry, Canvas/FailPanel/Card/Menu, " +
+        "Canvas/FailPanel/Card/Retry, Canvas/JumpButton, Canvas/LeftButton, Canvas/PauseButton, Canvas/PausePanel/Card/Menu, " +
+        "Canvas/PausePanel/Card/Resume, Canvas/PausePanel/Card/Retry, Canvas/RightButton, Canvas/SoundButton, " +
+        "Canvas/WatchVideoPanel/Card/NoThanks, Canvas/WatchVideoPanel/Card/Watch, JumpButton, LeftButton, Menu, Next, NoThanks, " +
+        "PauseButton, Resume, Retry, RightButton, SoundButton, Watch";
+
     /// <summary>Each bad line of an input script is found before the run, with the file, the line and the names there are.</summary>
     [Theory]
     [InlineData("1 press Right\n2 jump Space\n", 2, "expected 'press' or 'release', found 'jump'")]
     [InlineData("# a comment\n\n0 press Space\n", 3, "the frame must be a whole number of at least 1, found '0'")]
     [InlineData("x press Space\n", 1, "the frame must be a whole number of at least 1, found 'x'")]
     [InlineData("1 press\n", 1, "expected 'FRAME press|release KEY', found '1 press'")]
-    [InlineData("1 press Jump\n", 1, "unknown key 'Jump' (keys: Left, Right, Up, Down, Space, Escape, Enter, Tab, Shift; an on-screen button is written button:NAME)")]
+    [InlineData("1 press Jump\n", 1, "unknown key 'Jump' (keys: Left, Right, Up, Down, Space, Escape, Enter, Tab, Shift, P; an on-screen button is written button:NAME)")]
     [InlineData("1 press button:\n", 1, "a button needs a name: button:NAME")]
     [InlineData("5 press button:JumpButton\n9 release button:UNKNOWN\n", 2,
-        "unknown on-screen button 'button:UNKNOWN' (buttons: Canvas/JumpButton, Canvas/LeftButton, Canvas/RightButton, Canvas/SoundButton, JumpButton, LeftButton, RightButton, SoundButton)")]
+        "unknown on-screen button 'button:UNKNOWN' (buttons: " + SandboxButtons + ")")]
     [InlineData("9 press button:Ball\n1 press button:Canvas/JumpButton\n", 1,
-        "unknown on-screen button 'button:Ball' (buttons: Canvas/JumpButton, Canvas/LeftButton, Canvas/RightButton, Canvas/SoundButton, JumpButton, LeftButton, RightButton, SoundButton)")]
+        "unknown on-screen button 'button:Ball' (buttons: " + SandboxButtons + ")")]
     public void A_bad_input_script_line_names_its_file_and_line_and_exits_2(string script, int line, string message)
     {
         var path = Path.Combine(_temp, "input.txt");

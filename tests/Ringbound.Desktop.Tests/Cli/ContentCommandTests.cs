@@ -106,7 +106,7 @@ public sealed class ContentCommandTests : IDisposable
     public void A_scene_outside_the_table_plays_as_level_1()
     {
         var scene = Path.Combine(_temp, "mine.json");
-        File.WriteAllText(scene, """{ "objects": [{ "template": "ball", "position": [0, 2] }, { "template": "level_canvas" }] }""");
+        File.WriteAllText(scene, """{ "objects": [{ "template": "ball", "position": [0, 2] }, { "template": "level_canvas" }, { "template": "level" }] }""");
         var dump = Path.Combine(_temp, "mine-dump.json");
         var (code, _, err) = Run("--scene", scene, "--headless", "--frames", "2", "--dump", dump);
         Assert.Equal(("", 0), (err, code));

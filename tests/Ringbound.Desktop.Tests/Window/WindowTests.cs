@@ -46,8 +46,8 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         var (width, height, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
-        // The sandbox's camera bounds are 70 × 18 units, drawn at 32 pixels a unit.
-        Assert.Equal((70 * 32, 18 * 32), (width, height));
+        // The sandbox's camera bounds are 80 × 18 units, drawn at 32 pixels a unit.
+        Assert.Equal((80 * 32, 18 * 32), (width, height));
         // Sky at the top, earth at the bottom: a picture read bottom row first would be upside down.
         var (sr, sg, sb) = Pixel(pixels, width, width / 2, 4);
         Assert.True(sb > sr && sb > 200, $"expected the sky at the top, found ({sr}, {sg}, {sb})");

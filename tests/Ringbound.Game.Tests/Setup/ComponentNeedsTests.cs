@@ -17,6 +17,7 @@ public sealed class ComponentNeedsTests
               { "name": "Main Camera", "components": { "Camera": { "IsMain": true } } },
               { "template": "ball", "overrides": { "Look": null } },
               { "template": "level_canvas" },
+              { "template": "level" },
             ] }
             """,
             "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator (its look) on its object or below it; neither 'Ball' nor anything below it has it"
@@ -29,6 +30,7 @@ public sealed class ComponentNeedsTests
               { "name": "Bounds", "components": { "BoxCollider": { "IsTrigger": true, "Size": [10, 10] } } },
               { "template": "ball" },
               { "template": "level_canvas" },
+              { "template": "level" },
             ] }
             """,
             "lab.json:2:3: Main Camera/CameraController: CameraController needs a Camera (the view it moves) somewhere in the scene; the scene has none"
@@ -40,6 +42,7 @@ public sealed class ComponentNeedsTests
               { "name": "Main Camera", "components": { "Camera": { "IsMain": true } } },
               { "template": "ball" },
               { "template": "level_canvas", "overrides": { "SoundButton/Label": null } },
+              { "template": "level" },
             ] }
             """,
             "lab.json:4:3: Canvas/SoundButton/SoundButton2: SoundButton2 needs a Label (the text that shows the state) on its child 0; 'Canvas/SoundButton' has no children"
@@ -52,6 +55,7 @@ public sealed class ComponentNeedsTests
               { "template": "ball", "components": { "PlayerController": { "timer": "Bare" } } },
               { "name": "Bare" },
               { "template": "level_canvas" },
+              { "template": "level" },
             ] }
             """,
             "lab.json:3:63: Ball/PlayerController.timer: PlayerController needs an Image (the bar it fills) on 'Bare'; it has none (its components: none)"
