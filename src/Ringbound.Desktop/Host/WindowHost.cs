@@ -12,7 +12,7 @@ namespace Ringbound.Desktop.Host;
 /// The native window: opens it, runs the engine's frames at the display's pace with the real frame
 /// time, draws each frame, and closes on the window's close button or when the game quits.
 /// </summary>
-internal sealed unsafe class WindowHost : IFrameDrawer
+internal sealed unsafe class WindowHost
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
@@ -102,7 +102,6 @@ internal sealed unsafe class WindowHost : IFrameDrawer
             _input = new KeyboardInput(replay is null ? engine.InputSource : null);
             if (replay is null) engine.InputSource = _input;
             if (_options.RecordFile is not null) _recorder = Game.Recording.RecordedRun.StartRecording(_setup, _options.RecordFile, CommandLine.SetupFor(_options));
-            engine.Drawer = this;
 
             var frames = _options.Frames ?? replay?.FrameCount;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
@@ -125,7 +124,9 @@ internal sealed unsafe class WindowHost : IFrameDrawer
                 _frame++;
                 try
                 {
-                    engine.RunFrame(frameTime);
+                    engine.Update(frameTime);
+                    Draw(engine);
+                    engine.EndFrame();
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
@@ -229,7 +230,8 @@ internal sealed unsafe class WindowHost : IFrameDrawer
     /// <summary>The overview is drawn once every object has started and the ball has settled for a frame.</summary>
     private const int OverviewFrame = 2;
 
-    public void Draw(GameEngine engine)
+    /// <summary>The frame as the engine's update left it; what is drawn changes nothing in the engine.</summary>
+    private void Draw(GameEngine engine)
     {
         if (_options.OverviewFile is { } overview && _frame == OverviewFrame) WriteOverview(engine, overview);
         Raylib.BeginDrawing();

@@ -74,6 +74,7 @@ public static class ArtCatalog
 
         // user interface; the sliced ones stretch between their borders
         Sprite("star", 128, 128, UiArt.Star),
+        Sprite("star_gold", 128, 128, UiArt.StarGold),
         Sliced("panel", 128, 128, new NineSliceBorder(40, 40, 40, 40), UiArt.Panel),
         Sliced("button", 128, 72, new NineSliceBorder(32, 32, 28, 36), UiArt.Button),
         Sliced("button_pressed", 128, 72, new NineSliceBorder(32, 32, 28, 36), UiArt.ButtonPressed),

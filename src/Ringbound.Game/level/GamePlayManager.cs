@@ -18,6 +18,11 @@ namespace Ringbound.Game.Level;
 /// scene changes out of a level. The ad-gated button handlers live in GamePlayManager.Ads.cs, the
 /// desktop pause keys and focus loss in GamePlayManager.Desktop.cs.
 /// </summary>
+[Needs(typeof(BoxCollider), Where = NeedPlace.Member, Member = nameof(door), Why = "the bar that shuts the exit")]
+[Needs(typeof(Collider), Where = NeedPlace.Member, Member = nameof(gate), Why = "the trigger that completes the level")]
+[Needs(typeof(CircleCollider), Where = NeedPlace.Member, Member = nameof(playerController), Why = "the ball's collider, off while it is dead")]
+[Needs(typeof(PlayerController), Where = NeedPlace.Scene, Tag = Tags.Player, Why = "the ball")]
+[Needs(typeof(GateController), Where = NeedPlace.Scene, Why = "the exit gate it raises")]
 public sealed partial class GamePlayManager : Component
 {
     private const float RespawnDelay = 0.5f;
@@ -65,7 +70,10 @@ public sealed partial class GamePlayManager : Component
 
     private void FindTotalRing()
     {
-        ring = Engine.Objects.Find(ObjectNames.TotalRing)!;
+        var found = Engine.Objects.Find(ObjectNames.TotalRing);
+        // A level without the rings' parent has no ring to pass, like one whose parent is empty.
+        if (found is null) return;
+        ring = found;
         transRing = ring.Transform;
         totalRing_lv1 = ring.ChildCount;
     }

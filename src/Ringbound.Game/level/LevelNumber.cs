@@ -5,6 +5,7 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Game.Level;
 
 /// <summary>Shows "Level " and the level's number, its build index.</summary>
+[Needs(typeof(Label), Why = "the text it shows")]
 public sealed class LevelNumber : Component
 {
     protected override void OnStart() =>

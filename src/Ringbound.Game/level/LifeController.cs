@@ -6,6 +6,9 @@ using Ringbound.Game.Frame;
 namespace Ringbound.Game.Level;
 
 /// <summary>An extra-life item: one more life, without limit, and 1000 points; it goes when taken.</summary>
+[Needs(typeof(GamePlayManager), Where = NeedPlace.Scene, Why = "the life counter")]
+[Needs(typeof(ScoreCal), Where = NeedPlace.Scene, Why = "the score")]
+[Needs(typeof(ScoreCal1), Where = NeedPlace.Scene, Why = "the second score label")]
 public sealed class LifeController : Component
 {
     private const int LifeScore = 1000;

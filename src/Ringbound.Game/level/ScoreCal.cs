@@ -4,6 +4,7 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Game.Level;
 
 /// <summary>The level's score, kept in its label on the object named "Score" as a seven-digit number.</summary>
+[Needs(typeof(Label), Why = "the text it shows")]
 public sealed class ScoreCal : Component
 {
     /// <summary>The level's score label.</summary>

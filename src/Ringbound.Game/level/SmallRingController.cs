@@ -10,6 +10,12 @@ namespace Ringbound.Game.Level;
 /// A ring the ball must pass through. Its tag ("SmallRing" or "BigRing") chooses how it treats a big
 /// ball; its box collider is the opening, its circle colliders the rims. A passed ring is gray.
 /// </summary>
+[Needs(typeof(BoxCollider), Why = "its opening")]
+[Needs(typeof(SpriteRenderer), Why = "its look, gray once passed")]
+[Needs(Tag = Tags.Player, Where = NeedPlace.Scene)]
+[Needs(typeof(GamePlayManager), Where = NeedPlace.Scene, Why = "the ring counter")]
+[Needs(typeof(ScoreCal), Where = NeedPlace.Scene, Why = "the score")]
+[Needs(typeof(ScoreCal1), Where = NeedPlace.Scene, Why = "the second score label")]
 public sealed class SmallRingController : Component
 {
     private const int RingScore = 500;

@@ -8,6 +8,9 @@ namespace Ringbound.Game.Level;
 /// Rates a completed level with one to three stars, shows them on the images of its first three
 /// children, and stores the best rating of the level.
 /// </summary>
+[Needs(typeof(Image), Where = NeedPlace.Child, Child = 0, Why = "star 1")]
+[Needs(typeof(Image), Where = NeedPlace.Child, Child = 1, Why = "star 2")]
+[Needs(typeof(Image), Where = NeedPlace.Child, Child = 2, Why = "star 3")]
 public sealed class StarScript : Component
 {
     private static readonly Color Lit = Color.FromBytes(255, 255, 255);

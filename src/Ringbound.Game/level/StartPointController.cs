@@ -11,6 +11,11 @@ namespace Ringbound.Game.Level;
 /// A checkpoint. Its class-wide values hold the respawn point of the level play: the ball writes them
 /// when it starts, checkpoints overwrite them, the level play manager reads them at each respawn.
 /// </summary>
+[Needs(typeof(SpriteRenderer), Why = "its look")]
+[Needs(typeof(PolygonCollider), Why = "its trigger")]
+[Needs(typeof(ScoreCal), Where = NeedPlace.Scene, Why = "the score")]
+[Needs(typeof(ScoreCal1), Where = NeedPlace.Scene, Why = "the second score label")]
+[Needs(typeof(StarScript), Where = NeedPlace.Scene, Why = "the count of checkpoints touched")]
 public sealed class StartPointController : Component
 {
     private const int CheckpointScore = 500;
@@ -40,7 +45,7 @@ public sealed class StartPointController : Component
             cantCount = true;
         }
         playerIsBigInStartPoint = PlayerController.playerIsBig;
-        spriteRender.Sprite = sprite[0];
+        if (sprite.Length > 0) spriteRender.Sprite = sprite[0];
         // Where the ball is at the touch, not where the checkpoint stands.
         startPoint = other.SceneObject.Transform.Position2D;
         ScoreCal1.Instance!.UpdateScore();

@@ -4,6 +4,7 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Game.Panels;
 
 /// <summary>Measures the level's canvas once and publishes its width; owns the black cover shown before an interstitial ad.</summary>
+[Needs(typeof(WidgetRect), Why = "its rectangle")]
 public sealed class CanvasController : Component
 {
     /// <summary>Width of the canvas rectangle when the holder measured it; 0 before.</summary>

@@ -5,6 +5,7 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Game.Panels;
 
 /// <summary>The panel that slides in when the level play is lost for good.</summary>
+[Needs(typeof(WidgetRect), Why = "its rectangle")]
 public sealed class FailPanel : Component
 {
     private const float SlideTime = 0.3f;

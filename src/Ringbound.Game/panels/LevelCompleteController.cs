@@ -4,6 +4,7 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Game.Panels;
 
 /// <summary>The panel that slides in when the ball reaches the open gate.</summary>
+[Needs(typeof(WidgetRect), Why = "its rectangle")]
 public sealed class LevelCompleteController : Component
 {
     private const float SlideTime = 0.4f;

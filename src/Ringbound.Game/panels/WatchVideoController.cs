@@ -5,6 +5,7 @@ using Ringbound.Engine.Widgets;
 namespace Ringbound.Game.Panels;
 
 /// <summary>The panel that offers a rewarded video when the last life is lost; it can jump back to its resting place.</summary>
+[Needs(typeof(WidgetRect), Why = "its rectangle")]
 public sealed class WatchVideoController : Component
 {
     private const float SlideTime = 0.3f;

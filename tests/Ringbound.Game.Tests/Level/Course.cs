@@ -75,5 +75,13 @@ internal static class Course
     /// <summary>Frames of 0.02 s in <paramref name="seconds"/>, rounded.</summary>
     public static int FramesIn(float seconds) => (int)MathF.Round(seconds / Lab.Step);
 
+    /// <summary>Frames of 0.02 s after which a countdown of <paramref name="seconds"/> kept in a float is at 0 or below.</summary>
+    public static int FramesToRunOut(float seconds)
+    {
+        var frames = 0;
+        for (var left = seconds; left > 0f; left -= Lab.Step) frames++;
+        return frames;
+    }
+
     public static WatchVideoController WatchVideo => WatchVideoController.Instance!;
 }

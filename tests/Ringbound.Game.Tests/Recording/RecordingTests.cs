@@ -17,12 +17,14 @@ public sealed class RecordingTests : IDisposable
 
     private static string Content => Lab.ContentFolder;
 
-    /// <summary>Notes the ball's place at every frame's draw moment.</summary>
-    private sealed class BallTrace : IFrameDrawer
+    /// <summary>Notes the ball's place in every frame, after the ball's own routines.</summary>
+    private sealed class BallTrace : Component
     {
         public List<Vector2> Path { get; } = [];
 
-        public void Draw(GameEngine engine) => Path.Add(PlayerController.Instance!.Transform.Position2D);
+        public static BallTrace In(GameEngine engine) => engine.CreateObject("BallTrace").AddComponent<BallTrace>();
+
+        protected override void OnEveryFrame() => Path.Add(PlayerController.Instance!.Transform.Position2D);
     }
 
     [Theory]
@@ -51,8 +53,7 @@ public sealed class RecordingTests : IDisposable
         engine.InputSource = keys;
         engine.Preferences.SetInt("UnLockLv", 4);
         engine.Begin(setup.StartIndex);
-        var recorded = new BallTrace();
-        engine.Drawer = recorded;
+        var recorded = BallTrace.In(engine);
         var pointers = new WidgetInput(engine);
         using (var recorder = RecordedRun.StartRecording(setup, file, new SetupOptions { Level = 1 }))
         {
@@ -78,9 +79,8 @@ public sealed class RecordingTests : IDisposable
 
         var replay = GameSetup.Create(new SetupOptions { Headless = true, ContentDir = Content, ReplayFile = file });
         Assert.Equal(4, replay.Engine.Preferences.GetInt("UnLockLv"));
-        var replayed = new BallTrace();
-        replay.Engine.Drawer = replayed;
         replay.Engine.Begin(replay.StartIndex);
+        var replayed = BallTrace.In(replay.Engine);
         RecordedRun.RunHeadless(replay, null, 1f / 60f);
 
         Assert.Equal(recorded.Path, replayed.Path);
