@@ -94,6 +94,8 @@ internal sealed unsafe class WindowHost
             var engine = _setup.Engine;
             _ads = new AdOverlay(_setup.Ads, fonts);
             engine.Audio = audio is null ? new SilentAudio() : audio;
+            engine.Audio.Muted = _options.Mute;
+            engine.Platform = new DesktopPlatform();
             _windowSettings = WindowSettings(engine.Preferences);
             PlaceWindow(_options.Fullscreen || (!_options.Windowed && _windowSettings.GetInt(FullscreenKey) == 1));
             _pointers = new WidgetInput(engine);

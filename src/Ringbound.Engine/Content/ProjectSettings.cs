@@ -45,6 +45,9 @@ public sealed class ProjectSettings
     /// <summary>Content-relative scene file of each build index.</summary>
     public IReadOnlyList<string> Scenes => _scenes;
 
+    /// <summary>The web address of the game's store page; empty when the project names none.</summary>
+    public string StoreLink { get; private set; } = "";
+
     /// <summary>The file that holds these settings, for messages.</summary>
     public string SourceName { get; private set; } = FileName;
 
@@ -98,7 +101,7 @@ public sealed class ProjectSettings
         var s = new ProjectSettings { SourceName = root.Source.Name };
         if (Content.Read.Object(root, "", "the project settings", faults))
         {
-            Content.Read.KnownKeys(root, "", faults, "the project settings", "layers", "collisions", "gravity", "fixedStep", "canvas", "pixelsPerUnit", "ads", "scenes");
+            Content.Read.KnownKeys(root, "", faults, "the project settings", "layers", "collisions", "gravity", "fixedStep", "canvas", "pixelsPerUnit", "storeLink", "ads", "scenes");
             s.ReadLayers(root.Find("layers"), root, faults);
             if (root.Get("collisions") is { } collisions) s.ReadCollisions(collisions, faults);
             if (root.Get("gravity") is { } gravity && Content.Read.Vector2(gravity, "gravity", faults, out var g)) s.Gravity = g;
@@ -112,6 +115,11 @@ public sealed class ProjectSettings
             {
                 if (p > 0f) s.PixelsPerUnit = p;
                 else faults.Add(ContentFault.At(ppu, "pixelsPerUnit", "pixels per unit must be above 0"));
+            }
+            if (root.Get("storeLink") is { } link && Content.Read.String(link, "storeLink", faults, out var address, "a web address"))
+            {
+                if (WebAddress.IsOpenable(address)) s.StoreLink = address;
+                else faults.Add(ContentFault.At(link, "storeLink", $"the store link must be an http or https address, found '{address}'"));
             }
             if (root.Get("ads") is { } ads) s.ReadAds(ads, faults);
             s.ReadScenes(root.Find("scenes"), root, folder, faults);
