@@ -49,7 +49,7 @@ public sealed class CourseTests
         Assert.Equal("0001500", lab.Score());
         Assert.True(GateController.Instance!.gateUp);
         Assert.Equal(48f, lab.PanelHeight("CompletePanel"));
-        Assert.True(Lab.Get<bool>(lab.Ball, "playerIdle"));
+        Assert.True(lab.Ball.playerIdle);
         // The burst, the respawn, the rings, the checkpoint and the gate were all heard.
         Assert.Subset(new HashSet<string> { "explosion", "whoosh", "ring_chime", "item_pick", "gate_rise" }, run.Heard.ToHashSet());
 
