@@ -11,6 +11,11 @@ public static class Program
             Ringbound.Game.Art.ArtPreview.WriteAll(directory);
             return;
         }
+        if (args is ["steady-play"])
+        {
+            SteadyPlayRun.Run();
+            return;
+        }
         if (args is ["window-frame"])
         {
             WindowFrameRun.Run();

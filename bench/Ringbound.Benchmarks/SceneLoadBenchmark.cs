@@ -88,13 +88,13 @@ public class SceneLoadBenchmark
         }
         var text = new StringBuilder();
         text.Append("{\n  \"objects\": [\n    { \"name\": \"Main Camera\", \"position\": [10, 8, -10], \"components\": { \"Camera\": { \"IsMain\": true } } },\n");
-        text.Append("    { \"template\": \"ball\", \"position\": [3, 8] },\n    { \"template\": \"level_canvas\" },\n    { \"template\": \"backdrop\" },\n    { \"name\": \"TotalRing\", \"children\": [\n");
+        text.Append("    { \"template\": \"ball\", \"position\": [3, 8] },\n    { \"template\": \"level_canvas\" },\n    { \"template\": \"backdrop\" },\n    { \"template\": \"level\", \"overrides\": { \"TotalRing\": { \"children\": [\n");
         for (var i = 0; i < 97; i++)
         {
             text.Append(CultureInfo.InvariantCulture, $"      {{ \"template\": \"ring_small\", \"name\": \"Ring{i}\", \"position\": [{2 + i * 2}, 12], ");
             text.Append("\"components\": { \"CircleCollider:top\": { \"Radius\": 0.1 } } },\n");
         }
-        text.Append("    ] },\n  ],\n  \"grid\": {\n    \"rows\": [\n");
+        text.Append("    ] } } },\n  ],\n  \"grid\": {\n    \"rows\": [\n");
         foreach (var row in rows) text.Append("      \"").Append(row).Append("\",\n");
         text.Append("    ],\n  },\n}\n");
         return text.ToString();

@@ -30,7 +30,8 @@ internal static class WindowFrameRun
         {
             var atlas = AtlasBuilder.Build();
             var textures = AtlasTextures.Upload(atlas);
-            using var renderer = new Renderer(textures, FontSet.Load());
+            var surface = new RecordingSurface();
+            using var renderer = new Renderer(textures, FontSet.Load(), surface);
             var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = 1 });
             var engine = setup.Engine;
             engine.Audio = new SilentAudio();
@@ -38,10 +39,9 @@ internal static class WindowFrameRun
             var input = new ManualInput();
             engine.InputSource = input;
             var drawer = new TimedDrawer(renderer);
-            engine.Drawer = drawer;
             engine.Begin(setup.StartIndex);
             input.Press(Key.Right);
-            for (var i = 0; i < Warmup; i++) engine.RunFrame(1f / 60f);
+            for (var i = 0; i < Warmup; i++) drawer.Frame(engine);
 
             var watch = new Stopwatch();
             double game = 0, gameDraw = 0;
@@ -53,7 +53,7 @@ internal static class WindowFrameRun
                 if (i % 400 == 0) { input.Release(Key.Right); input.Press(Key.Left); }
                 if (i % 400 == 200) { input.Release(Key.Left); input.Press(Key.Right); }
                 watch.Restart();
-                engine.RunFrame(1f / 60f);
+                drawer.Frame(engine);
                 game += watch.Elapsed.TotalMilliseconds;
                 gameDraw += drawer.UntilSwapMs;
                 quads += renderer.QuadsLastFrame;
@@ -62,10 +62,10 @@ internal static class WindowFrameRun
             var perFrame = (int)(quads / Measured);
 
             // One more frame, noted call by call: the bare loop draws exactly that, every frame.
-            var calls = new List<Renderer.DrawCall>();
-            renderer.Recording = calls;
-            engine.RunFrame(1f / 60f);
-            renderer.Recording = null;
+            var calls = new List<DrawCall>();
+            surface.Recording = calls;
+            drawer.Frame(engine);
+            surface.Recording = null;
             var (bare, bareDraw) = BareLoop(calls);
             Console.WriteLine($"quads per frame            {perFrame}");
             Console.WriteLine($"game frame, ms             {game / Measured:F3}   (until the buffer swap {gameDraw / Measured:F3})");
@@ -80,7 +80,7 @@ internal static class WindowFrameRun
     }
 
     /// <summary>The game's own draw calls of one frame, replayed straight to raylib with nothing around them.</summary>
-    private static unsafe (double Frame, double UntilSwap) BareLoop(List<Renderer.DrawCall> calls)
+    private static unsafe (double Frame, double UntilSwap) BareLoop(List<DrawCall> calls)
     {
         var watch = new Stopwatch();
         double frame = 0, untilSwap = 0;
@@ -107,19 +107,48 @@ internal static class WindowFrameRun
         return (frame / Measured, untilSwap / Measured);
     }
 
-    private sealed class TimedDrawer(Renderer renderer) : IFrameDrawer
+    /// <summary>One frame as the window host plays it: the engine's update, the drawing, the end of the frame.</summary>
+    private sealed class TimedDrawer(Renderer renderer)
     {
         private readonly Stopwatch _watch = new();
 
         public double UntilSwapMs { get; private set; }
 
-        public void Draw(GameEngine engine)
+        public void Frame(GameEngine engine)
         {
+            engine.Update(1f / 60f);
             _watch.Restart();
             Raylib.BeginDrawing();
             renderer.Draw(engine);
             UntilSwapMs = _watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            engine.EndFrame();
+        }
+    }
+
+    /// <summary>One draw call as raylib was given it: a quad, or (with <see cref="Text"/>) a line of text.</summary>
+    private readonly record struct DrawCall(Texture2D Page, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Color Tint, Font Font, byte[]? Text, float Size, float Spacing);
+
+    /// <summary>Draws as the game does and, while a list is given, notes every call, so the bare loop can replay them.</summary>
+    private sealed class RecordingSurface : DrawSurface
+    {
+        public List<DrawCall>? Recording { get; set; }
+
+        public override void Quad(Texture2D page, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
+        {
+            Recording?.Add(new DrawCall(page, source, dest, origin, rotation, tint, default, null, 0f, 0f));
+            base.Quad(page, source, dest, origin, rotation, tint);
+        }
+
+        public override unsafe void Text(Font font, sbyte* text, int letters, Vector2 at, float size, float spacing, Color tint)
+        {
+            if (Recording is not null)
+            {
+                var bytes = new byte[letters + 1];
+                new ReadOnlySpan<byte>(text, letters).CopyTo(bytes);
+                Recording.Add(new DrawCall(default, default, default, at, 0f, tint, font, bytes, size, spacing));
+            }
+            base.Text(font, text, letters, at, size, spacing, tint);
         }
     }
 }

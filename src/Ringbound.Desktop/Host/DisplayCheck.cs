@@ -3,7 +3,7 @@ namespace Ringbound.Desktop.Host;
 /// <summary>Tells, before raylib is touched, whether a window can be opened at all.</summary>
 internal static class DisplayCheck
 {
-    public const string NoDisplayMessage = "no display; run with --headless or under Xvfb";
+    public const string NoDisplayMessage = "ringbound: no display; run with --headless or under Xvfb";
 
     /// <summary>On Linux a window needs an X or Wayland display; raylib crashes without one.</summary>
     public static bool Available(Func<string, string?> environment)

@@ -39,11 +39,14 @@ internal sealed class KeyboardInput : IInputSource
         public bool IsGamepadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
     }
 
+    /// <summary>W, A and D stand beside the arrows, as players expect. A game key is down while any of its keys is.</summary>
     private static readonly (RKey Raylib, Key Key)[] Map =
     [
         (RKey.Left, Key.Left), (RKey.Right, Key.Right), (RKey.Up, Key.Up), (RKey.Down, Key.Down),
         (RKey.Space, Key.Space), (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.KpEnter, Key.Enter),
         (RKey.Tab, Key.Tab), (RKey.LeftShift, Key.Shift), (RKey.RightShift, Key.Shift),
+        (RKey.W, Key.Up), (RKey.A, Key.Left), (RKey.D, Key.Right),
+        (RKey.P, Key.P),
     ];
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;

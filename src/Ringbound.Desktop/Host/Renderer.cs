@@ -22,19 +22,18 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly AtlasTextures _atlas;
     private readonly FontSet _fonts;
     private readonly Dictionary<Label, CachedText> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly DrawSurface _surface;
     private int _textsLoadCount = -1;
 
-    public Renderer(AtlasTextures atlas, FontSet fonts)
+    public Renderer(AtlasTextures atlas, FontSet fonts, DrawSurface? surface = null)
     {
         _atlas = atlas;
         _fonts = fonts;
+        _surface = surface ?? new DrawSurface();
     }
 
     /// <summary>Textured quads handed to raylib in the last frame, letters of labels included.</summary>
     public int QuadsLastFrame { get; private set; }
-
-    /// <summary>When set, every draw call of the next frames is noted here, so a benchmark can replay them bare.</summary>
-    internal List<DrawCall>? Recording { get; set; }
 
     public void Draw(GameEngine engine)
     {
@@ -62,14 +61,30 @@ internal sealed unsafe class Renderer : IDisposable
         DrawSliced(page, source, _focusFrame.Border, dest, canvasScale * 0.6f, new RColor((byte)255, (byte)255, (byte)255, Byte(pulse)));
     }
 
+    /// <summary>
+    /// The level alone, without widgets, over a world rectangle (lower-left corner, y up) onto a target of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels: the whole-level overview picture.
+    /// </summary>
+    public void DrawWorldArea(GameEngine engine, Rect area, int width, int height)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
+        var view = new View(new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f), height / area.Height, width, height);
+        DrawWorldIn(engine, view, 1f);
+    }
+
     private void DrawWorld(GameEngine engine, Camera camera)
     {
         var screen = engine.Screen;
         var alpha = engine.Clock.PhysicsInterpolation;
         // The camera follows the ball in physics steps; drawn between steps like the ball, it keeps it steady on screen.
-        engine.Interpolation.Track(camera.SceneObject);
-        var cameraPosition = PoseOf(camera.SceneObject, alpha).Position;
+        var cameraPosition = engine.Interpolation.Pose(camera.SceneObject, alpha).Position;
         var view = new View(cameraPosition, screen.Height / (2f * camera.OrthographicSize), screen.Width, screen.Height);
+        DrawWorldIn(engine, view, alpha);
+    }
+
+    private void DrawWorldIn(GameEngine engine, in View view, float alpha)
+    {
         var world = engine.Rendering.World;
         for (var i = 0; i < world.Count; i++)
         {
@@ -81,34 +96,12 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Where to draw an object between two physics steps: a body where physics puts it, a tracked object where
-    /// its steps put it, a child of either carried along by its parent, anything else at its transform.
-    /// </summary>
-    private static (Vector2 Position, float Rotation) PoseOf(SceneObject o, float alpha)
-    {
-        var engine = o.Engine;
-        if (engine.Physics.TryGetInterpolatedPose(o, alpha, out var p, out var r)) return (p, r);
-        if (engine.Interpolation.TryGet(o, alpha, out p, out r)) return (p, r);
-        var parent = o.Parent;
-        if (parent is null) return (o.Transform.Position2D, o.Transform.Rotation);
-        var (parentPosition, parentRotation) = PoseOf(parent, alpha);
-        var t = parent.Transform;
-        if (parentPosition == t.Position2D && parentRotation == t.Rotation) return (o.Transform.Position2D, o.Transform.Rotation);
-        var local = o.Transform.LocalPosition;
-        var scale = t.WorldScale;
-        var (sin, cos) = MathF.SinCos(parentRotation * (MathF.PI / 180f));
-        var x = local.X * scale.X;
-        var y = local.Y * scale.Y;
-        return (parentPosition + new Vector2(x * cos - y * sin, x * sin + y * cos), parentRotation + o.Transform.LocalRotation);
-    }
-
     private void DrawSprite(SpriteRenderer r, in View view, float alpha)
     {
         var sprite = r.Sprite!;
         if (!_atlas.TryGet(sprite, out var page, out var source)) return;
         if (!view.Sees(r.WorldBounds)) return;
-        var (position, rotation) = PoseOf(r.SceneObject, alpha);
+        var (position, rotation) = r.Engine.Interpolation.Pose(r.SceneObject, alpha);
         var scale = r.Transform.WorldScale;
         var tint = ToRaylib(r.Color);
         var local = r.LocalRect;
@@ -349,20 +342,13 @@ internal sealed unsafe class Renderer : IDisposable
     private void Quad(Texture2D page, RRect source, RRect dest, Vector2 origin, float rotation, RColor tint)
     {
         QuadsLastFrame++;
-        Recording?.Add(new DrawCall(page, source, dest, origin, rotation, tint, default, null, 0f, 0f));
-        Raylib.DrawTexturePro(page, source, dest, origin, rotation, tint);
+        _surface.Quad(page, source, dest, origin, rotation, tint);
     }
 
     private void Text(Font font, sbyte* text, Vector2 at, float size, float spacing, RColor tint, int letters)
     {
         QuadsLastFrame += letters;
-        if (Recording is not null)
-        {
-            var bytes = new byte[letters + 1];
-            new ReadOnlySpan<byte>(text, letters).CopyTo(bytes);
-            Recording.Add(new DrawCall(default, default, default, at, 0f, tint, font, bytes, size, spacing));
-        }
-        Raylib.DrawTextEx(font, text, at, size, spacing, tint);
+        _surface.Text(font, text, letters, at, size, spacing, tint);
     }
 
     private static RColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -376,9 +362,6 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     private readonly record struct CachedText(int Version, byte[] Bytes);
-
-    /// <summary>One draw call as raylib was given it: a quad, or (with <see cref="Text"/>) a line of text.</summary>
-    internal readonly record struct DrawCall(Texture2D Page, RRect Source, RRect Dest, Vector2 Origin, float Rotation, RColor Tint, Font Font, byte[]? Text, float Size, float Spacing);
 
     /// <summary>The world-to-screen mapping of one frame: the camera's centre, pixels per unit and the screen.</summary>
     private readonly struct View(Vector2 center, float pixelsPerUnit, int width, int height)

@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
 
     /// <summary>This source's voice in the backend: one per source for the program's life.</summary>
+    [Content.NotInDump]
     public int Voice { get; } = Interlocked.Increment(ref _lastVoice);
 
     [SetInScene(Optional = true)]

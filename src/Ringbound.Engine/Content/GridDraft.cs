@@ -85,6 +85,7 @@ internal sealed class GridDraft
                 }
                 var count = placed.TryGetValue(c, out var k) ? k + 1 : 1;
                 placed[c] = count;
+                if (!reader.Admit(entry.Template!, rowNode)) continue;
                 var draft = entry.Template!.Clone();
                 draft.Name += count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var centre = origin + new Vector2(x + 0.5f, y + 0.5f);
@@ -118,6 +119,12 @@ internal sealed class GridDraft
         {
             if (parentFaulted.Add(entry.Character))
                 faults.Add(ContentFault.At(entry.Parent, $"grid.legend.{entry.Character}.parent", $"no object '{path}' in the scene's objects to put the placed objects under"));
+            return;
+        }
+        if (parent.Children.Count >= ContentLimits.Children)
+        {
+            if (parentFaulted.Add(entry.Character))
+                faults.Add(ContentFault.At(entry.Parent, $"grid.legend.{entry.Character}.parent", $"'{path}' would have more than {ContentLimits.Children} children, the most an object may have"));
             return;
         }
         parent.Children.Add(draft);

@@ -10,6 +10,9 @@ internal sealed class ObjectDraft
 {
     public required JsonNode Node { get; set; }
 
+    /// <summary>For an object of a template instance: where the scene makes the instance; faults about what the instance lacks point here.</summary>
+    public JsonNode? Instance { get; set; }
+
     public required string Name { get; set; }
 
     public JsonNode? Tag { get; set; }
@@ -34,6 +37,7 @@ internal sealed class ObjectDraft
     public ObjectDraft Clone() => new()
     {
         Node = Node,
+        Instance = Instance,
         Name = Name,
         Tag = Tag,
         Layer = Layer,
@@ -45,6 +49,25 @@ internal sealed class ObjectDraft
         Components = Components.ConvertAll(c => c.Clone()),
         Children = Children.ConvertAll(c => c.Clone()),
     };
+
+    /// <summary>The objects of this tree, counted up to just past <paramref name="limit"/>.</summary>
+    public int CountTree(int limit)
+    {
+        var count = 1;
+        foreach (var child in Children)
+        {
+            if (count > limit) break;
+            count += child.CountTree(limit - count);
+        }
+        return count;
+    }
+
+    /// <summary>Marks this object and all below it as made by the template use at <paramref name="node"/>; the outermost use marks last.</summary>
+    public void MarkInstance(JsonNode node)
+    {
+        Instance = node;
+        foreach (var child in Children) child.MarkInstance(node);
+    }
 
     /// <summary>The descendants along a path of names, each the first child of that name.</summary>
     public ObjectDraft? FindDescendant(string path, out ObjectDraft? parent)

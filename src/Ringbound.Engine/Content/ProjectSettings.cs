@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Physics;
 
 namespace Ringbound.Engine.Content;
@@ -37,6 +38,9 @@ public sealed class ProjectSettings
     public float Match { get; private set; } = 1f;
 
     public float PixelsPerUnit { get; private set; } = 64f;
+
+    /// <summary>How the desktop's simulated ad network fills, fails and answers.</summary>
+    public SimulatedAdSettings Ads { get; private set; } = new();
 
     /// <summary>Content-relative scene file of each build index.</summary>
     public IReadOnlyList<string> Scenes => _scenes;
@@ -94,7 +98,7 @@ public sealed class ProjectSettings
         var s = new ProjectSettings { SourceName = root.Source.Name };
         if (Content.Read.Object(root, "", "the project settings", faults))
         {
-            Content.Read.KnownKeys(root, "", faults, "the project settings", "layers", "collisions", "gravity", "fixedStep", "canvas", "pixelsPerUnit", "scenes");
+            Content.Read.KnownKeys(root, "", faults, "the project settings", "layers", "collisions", "gravity", "fixedStep", "canvas", "pixelsPerUnit", "ads", "scenes");
             s.ReadLayers(root.Find("layers"), root, faults);
             if (root.Get("collisions") is { } collisions) s.ReadCollisions(collisions, faults);
             if (root.Get("gravity") is { } gravity && Content.Read.Vector2(gravity, "gravity", faults, out var g)) s.Gravity = g;
@@ -109,6 +113,7 @@ public sealed class ProjectSettings
                 if (p > 0f) s.PixelsPerUnit = p;
                 else faults.Add(ContentFault.At(ppu, "pixelsPerUnit", "pixels per unit must be above 0"));
             }
+            if (root.Get("ads") is { } ads) s.ReadAds(ads, faults);
             s.ReadScenes(root.Find("scenes"), root, folder, faults);
         }
         return faults.Count == before ? s : null;
@@ -229,6 +234,36 @@ public sealed class ProjectSettings
                         $"lists '{LayerName(b)}', but the list of '{LayerName(b)}' does not name '{LayerName(a)}'; name the pair on both sides or on neither"));
             }
         }
+    }
+
+    private void ReadAds(JsonNode node, ContentFaults faults)
+    {
+        if (!Content.Read.Object(node, "ads", "the simulated ad network's settings", faults)) return;
+        Content.Read.KnownKeys(node, "ads", faults, "the ad settings", "fill", "failureRate", "latency", "seed");
+        var ads = Ads;
+        if (node.Get("fill") is { } fill && Content.Read.Object(fill, "ads.fill", "the fill share of each kind of ad", faults))
+        {
+            Content.Read.KnownKeys(fill, "ads.fill", faults, "the fill shares", "banner", "interstitial", "rewardedVideo");
+            if (fill.Get("banner") is { } b && Share(b, "ads.fill.banner", faults, out var banner)) ads = ads with { BannerFill = banner };
+            if (fill.Get("interstitial") is { } i && Share(i, "ads.fill.interstitial", faults, out var interstitial)) ads = ads with { InterstitialFill = interstitial };
+            if (fill.Get("rewardedVideo") is { } v && Share(v, "ads.fill.rewardedVideo", faults, out var video)) ads = ads with { RewardedVideoFill = video };
+        }
+        if (node.Get("failureRate") is { } f && Share(f, "ads.failureRate", faults, out var failure)) ads = ads with { FailureRate = failure };
+        if (node.Get("latency") is { } l && Content.Read.Vector2(l, "ads.latency", faults, out var latency))
+        {
+            if (latency.X >= 0f && latency.Y >= latency.X && latency.Y <= 30f) ads = ads with { MinLatency = latency.X, MaxLatency = latency.Y };
+            else faults.Add(ContentFault.At(l, "ads.latency", "the latency is [shortest, longest] in seconds, from 0 to 30, the shortest first"));
+        }
+        if (node.Get("seed") is { } seed && Content.Read.Integer(seed, "ads.seed", faults, int.MinValue, int.MaxValue, out var n)) ads = ads with { Seed = (int)n };
+        Ads = ads;
+    }
+
+    private static bool Share(JsonNode node, string subject, ContentFaults faults, out double value)
+    {
+        if (!Content.Read.Double(node, subject, faults, out value)) return false;
+        if (value is >= 0 and <= 1) return true;
+        faults.Add(ContentFault.At(node, subject, "a share is a number from 0 to 1"));
+        return false;
     }
 
     private void ReadCanvas(JsonNode node, ContentFaults faults)

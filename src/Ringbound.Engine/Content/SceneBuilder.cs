@@ -13,7 +13,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
 {
     private readonly List<SceneObject> _roots = [];
     private readonly Dictionary<Component, string> _labels = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component Component, ComponentDraft Draft, string Subject)> _pending = [];
+    private readonly List<(Component Component, ComponentDraft Draft, JsonNode ObjectNode, string Subject)> _pending = [];
 
     private ContentFaults Faults => context.Faults;
 
@@ -24,12 +24,15 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         if (scene.Grid is { } grid) _roots.Add(BuildGrid(grid, engine));
         foreach (var draft in scene.Roots) _roots.Add(Create(draft, null, engine));
         var binder = new ValueBinder(context, new SceneIndex(_roots, _labels, Faults));
-        foreach (var (component, draft, subject) in _pending)
+        foreach (var (component, draft, _, subject) in _pending)
         {
             var before = Faults.Count;
             binder.BindMembers(component, component.GetType(), draft.Values, draft.Place, subject, component.SceneObject);
             if (Faults.Count == before) binder.AddProblems(component, draft.Place.Value, subject);
         }
+        // What each component needs from its object and the objects it reaches, once every reference is set.
+        var needs = new SceneNeeds.Check(_roots, Faults);
+        foreach (var (component, draft, objectNode, subject) in _pending) needs.Component(component, draft, objectNode, subject);
     }
 
     private SceneObject Create(ObjectDraft draft, SceneObject? parent, GameEngine engine)
@@ -43,7 +46,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         if (draft.WorldPosition is { } world) o.Transform.Position = world;
         if (draft.Rotation is { } rotation && Read.Float(rotation, path + ".rotation", Faults, out var r)) o.Transform.LocalRotation = r;
         if (draft.Scale is { } scale) ReadScale(o, scale, path + ".scale");
-        foreach (var c in draft.Components) AddComponent(o, c, path);
+        foreach (var c in draft.Components) AddComponent(o, c, draft.Instance ?? draft.Node, path);
         foreach (var child in draft.Children) Create(child, o, engine);
         if (draft.Active is { } active && Read.Bool(active, path + ".active", Faults, out var a)) o.SetActive(a);
         return o;
@@ -60,7 +63,7 @@ internal sealed class SceneBuilder(SceneLoadContext context)
         o.Transform.LocalScale = new Vector3(v.X, v.Y, node.Items.Count == 3 ? v.Z : 1f);
     }
 
-    private void AddComponent(SceneObject o, ComponentDraft draft, string path)
+    private void AddComponent(SceneObject o, ComponentDraft draft, JsonNode objectNode, string path)
     {
         var subject = $"{path}/{draft.Key}";
         var type = context.Types.Find(draft.TypeName, out var error);
@@ -80,10 +83,10 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             return;
         }
         if (draft.Label is not null) _labels[component] = draft.Label;
-        _pending.Add((component, draft, subject));
+        _pending.Add((component, draft, objectNode, subject));
     }
 
-    private static SceneObject BuildGrid(GridDraft grid, GameEngine engine)
+    private SceneObject BuildGrid(GridDraft grid, GameEngine engine)
     {
         var root = engine.CreateObject(grid.Name);
         root.Transform.LocalPosition = new Vector3(grid.Origin, 0f);
@@ -145,6 +148,8 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             collider.IsTrigger = kind.Collision == TileCollision.Trigger;
             if (kind.Friction is { } friction) collider.Friction = friction;
         }
+        foreach (var (kind, holder) in holders)
+            foreach (var component in kind.Components) AddComponent(holder, component, component.Place.Value, holder.Path);
         return root;
     }
 }

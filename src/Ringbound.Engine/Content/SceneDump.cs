@@ -8,52 +8,94 @@ using System.Text.Json;
 namespace Ringbound.Engine.Content;
 
 /// <summary>
-/// Writes the state of the engine's scene as JSON, for designers who debug a scene and for tests: every
-/// object (path, tag, layer, active flag, placement) and every component with all the instance fields of
-/// its class chain below <see cref="Component"/>, public or private, auto-properties by their property name.
-/// References are written as object paths, pictures and sounds by name, vectors as lists.
+/// Writes the state of the engine's scene as JSON, for designers who debug a scene and for tests. Every object
+/// once, depth first in scene order (path, tag, layer, active flags, placement), each with its components: for
+/// the engine's own components their public properties as they read now (a rigid body's velocity is the
+/// body's), for the game's components every instance field of the class chain, public or private,
+/// auto-properties by their property name. References are written as object paths, pictures and sounds by
+/// name, vectors as lists. Engine services, physics internals and other runtime machinery are left out, so
+/// two identical runs give byte-identical files. The format is described in docs/state-dump.md.
 /// </summary>
 public static class SceneDump
 {
-    private const int MaxDepth = 6;
+    /// <summary>Raised when the meaning of a key changes, so tools can tell old dumps from new ones.</summary>
+    public const int FormatVersion = 2;
+
+    private const int MaxDepth = 4;
 
     public static void Write(GameEngine engine, Stream stream, ProjectSettings? project = null)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        w.WriteNumber("buildIndex", engine.Scenes.CurrentBuildIndex);
+        w.WriteNumber("format", FormatVersion);
+        var index = engine.Scenes.CurrentBuildIndex;
+        w.WriteNumber("buildIndex", index);
+        if (index >= 0 && engine.Scenes.Source is { } source) w.WriteString("scene", source.NameOf(index));
         w.WriteNumber("frame", engine.Clock.FrameCount);
-        w.WriteNumber("time", engine.Clock.Time);
+        w.WritePropertyName("time");
+        WriteNumber(w, engine.Clock.Time);
         w.WriteStartArray("objects");
         var all = new List<SceneObject>();
         engine.Objects.CollectAll(all);
-        foreach (var o in all) WriteObject(w, o, project);
+        var context = new Context(project);
+        foreach (var o in all) WriteObject(w, o, context);
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
+    /// <summary>Writes the dump to a file whose folder must exist; none is made.</summary>
     public static void WriteFile(GameEngine engine, string path, ProjectSettings? project = null)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (directory is not null) Directory.CreateDirectory(directory);
-        using var stream = File.Create(path);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         Write(engine, stream, project);
     }
 
-    private static void WriteObject(Utf8JsonWriter w, SceneObject o, ProjectSettings? project)
+    private sealed class Context(ProjectSettings? project)
+    {
+        public ProjectSettings? Project { get; } = project;
+
+        public HashSet<object> Seen { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public Dictionary<Type, Member[]> Members { get; } = [];
+
+        /// <summary>Where a list of plain values is written on one line before it goes into the indented file.</summary>
+        public System.Buffers.ArrayBufferWriter<byte> Line { get; } = new();
+    }
+
+    /// <summary>One value of a component or data object that the dump writes: a field or a readable property.</summary>
+    private sealed record Member(string Name, FieldInfo? Field, PropertyInfo? Property)
+    {
+        public bool TryRead(object target, out object? value)
+        {
+            try
+            {
+                value = Field is not null ? Field.GetValue(target) : Property!.GetValue(target);
+                return true;
+            }
+            catch (TargetInvocationException)
+            {
+                // A property that cannot be read in this state is not part of it.
+                value = null;
+                return false;
+            }
+        }
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, SceneObject o, Context context)
     {
         w.WriteStartObject();
         w.WriteString("path", o.Path);
         w.WriteString("tag", o.Tag);
         w.WriteNumber("layer", o.Layer);
-        if (project?.LayerNames[o.Layer] is { } layerName) w.WriteString("layerName", layerName);
+        if (context.Project?.LayerNames[o.Layer] is { } layerName) w.WriteString("layerName", layerName);
         w.WriteBoolean("active", o.IsActive);
         w.WriteBoolean("activeInScene", o.IsActiveInScene);
         w.WritePropertyName("position");
-        WriteVector(w, o.Transform.Position);
-        w.WriteNumber("rotation", o.Transform.Rotation);
+        WriteValue(w, o.Transform.Position, context, 0);
+        w.WritePropertyName("rotation");
+        WriteNumber(w, o.Transform.Rotation);
         w.WritePropertyName("scale");
-        WriteVector(w, o.Transform.LocalScale);
+        WriteValue(w, o.Transform.LocalScale, context, 0);
         w.WriteStartArray("components");
         foreach (var c in o.Components)
         {
@@ -61,7 +103,7 @@ public static class SceneDump
             w.WriteString("type", c.GetType().Name);
             w.WriteBoolean("enabled", c.Enabled);
             w.WriteStartObject("fields");
-            WriteFields(w, c, c.GetType(), typeof(Component), project, 0, []);
+            WriteMembers(w, c, context, 0);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -69,22 +111,50 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
-    private static void WriteFields(Utf8JsonWriter w, object target, Type type, Type stopAt, ProjectSettings? project, int depth, HashSet<object> seen)
+    private static void WriteMembers(Utf8JsonWriter w, object target, Context context, int depth)
     {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var member in MembersOf(target.GetType(), context))
+        {
+            if (!member.TryRead(target, out var value) || !IsData(value, depth + 1)) continue;
+            w.WritePropertyName(member.Name);
+            WriteValue(w, value, context, depth + 1);
+        }
+    }
+
+    /// <summary>
+    /// What the dump shows of a type. The engine's own types show what their users see: public properties and
+    /// fields. The game's types (and tests') show every instance field, as their designers named them, base
+    /// class first, stopping at <see cref="Component"/>.
+    /// </summary>
+    private static Member[] MembersOf(Type type, Context context)
+    {
+        if (context.Members.TryGetValue(type, out var known)) return known;
         var chain = new List<Type>();
-        for (var t = type; t is not null && t != stopAt && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
-        // Base class fields first, as they are declared.
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
+        var members = new List<Member>();
         for (var i = chain.Count - 1; i >= 0; i--)
         {
-            foreach (var f in chain[i].GetFields(declared))
+            var t = chain[i];
+            if (t.Assembly == typeof(SceneDump).Assembly)
             {
-                var name = FieldName(f);
-                if (name is null) continue;
-                w.WritePropertyName(name);
-                WriteValue(w, f.GetValue(target), project, depth + 1, seen);
+                const BindingFlags visible = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+                foreach (var f in t.GetFields(visible))
+                    if (!f.IsDefined(typeof(NotInDumpAttribute))) members.Add(new Member(f.Name, f, null));
+                foreach (var p in t.GetProperties(visible))
+                    if (p.GetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0 && !p.IsDefined(typeof(NotInDumpAttribute))) members.Add(new Member(p.Name, null, p));
+            }
+            else
+            {
+                const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+                foreach (var f in t.GetFields(declared))
+                    if (FieldName(f) is { } name) members.Add(new Member(name, f, null));
             }
         }
+        // A property overridden below its base is one value, written where the base declares it.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var result = members.Where(m => names.Add(m.Name)).ToArray();
+        context.Members[type] = result;
+        return result;
     }
 
     // An auto-property's field is named "<Name>k__BackingField"; other compiler-made fields are not the component's state.
@@ -95,7 +165,38 @@ public static class SceneDump
         return end > 1 ? f.Name[1..end] : null;
     }
 
-    private static void WriteValue(Utf8JsonWriter w, object? value, ProjectSettings? project, int depth, HashSet<object> seen)
+    /// <summary>
+    /// Whether a value is scene state a designer reads: plain values, references into the scene, pictures,
+    /// sounds, lists of these, and the engine's and game's own data objects. Services of the engine, physics
+    /// internals, clocks, timers and other runtime machinery are not.
+    /// </summary>
+    private static bool IsData(object? value, int depth) => value is null || IsDataType(value.GetType(), depth);
+
+    private static bool IsDataType(Type type, int depth)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)) return true;
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Rendering.Rect)) return true;
+        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)) return true;
+        if (type == typeof(Color) || type == typeof(LayerMask) || type == typeof(Sprite) || type == typeof(AudioClip) || type == typeof(ButtonEvent)) return true;
+        if (typeof(Delegate).IsAssignableFrom(type)) return true;
+        if (depth > MaxDepth) return false;
+        if (type.IsArray) return IsDataType(type.GetElementType()!, depth + 1);
+        if (ListItemType(type) is { } item) return IsDataType(item, depth + 1);
+        if (type.Namespace?.StartsWith("Ringbound", StringComparison.Ordinal) != true || !type.IsVisible) return false;
+        return !typeof(GameEngine).IsAssignableFrom(type) && !type.Namespace.StartsWith("Ringbound.Engine.Physics", StringComparison.Ordinal) && !typeof(IDisposable).IsAssignableFrom(type);
+    }
+
+    /// <summary>The item type of a list-like collection (a list, a set, a read-only list), else null.</summary>
+    private static Type? ListItemType(Type type)
+    {
+        if (!type.IsGenericType || !typeof(IEnumerable).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type)) return null;
+        foreach (var i in type.GetInterfaces().Append(type))
+            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEnumerable<>)) return i.GetGenericArguments()[0];
+        return null;
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value, Context context, int depth)
     {
         switch (value)
         {
@@ -114,6 +215,9 @@ public static class SceneDump
             case double d:
                 WriteNumber(w, d);
                 return;
+            case char ch:
+                w.WriteStringValue(ch.ToString());
+                return;
             case int or long or short or byte or sbyte or ushort or uint or ulong:
                 w.WriteNumberValue(Convert.ToDecimal(value, CultureInfo.InvariantCulture));
                 return;
@@ -124,21 +228,16 @@ public static class SceneDump
                 w.WriteStringValue(e.ToString());
                 return;
             case Vector2 v2:
-                w.WriteStartArray();
-                WriteNumber(w, v2.X);
-                WriteNumber(w, v2.Y);
-                w.WriteEndArray();
+                WriteNumbers(w, context, v2.X, v2.Y);
                 return;
             case Vector3 v3:
-                WriteVector(w, v3);
+                WriteNumbers(w, context, v3.X, v3.Y, v3.Z);
                 return;
             case Vector4 v4:
-                w.WriteStartArray();
-                WriteNumber(w, v4.X);
-                WriteNumber(w, v4.Y);
-                WriteNumber(w, v4.Z);
-                WriteNumber(w, v4.W);
-                w.WriteEndArray();
+                WriteNumbers(w, context, v4.X, v4.Y, v4.Z, v4.W);
+                return;
+            case Rendering.Rect r:
+                WriteNumbers(w, context, r.X, r.Y, r.Width, r.Height);
                 return;
             case Color c:
                 w.WriteStringValue(c.ToString());
@@ -148,7 +247,7 @@ public static class SceneDump
                 for (var i = 0; i < 32; i++)
                 {
                     if (!mask.Contains(i)) continue;
-                    if (project?.LayerNames[i] is { } n) w.WriteStringValue(n);
+                    if (context.Project?.LayerNames[i] is { } n) w.WriteStringValue(n);
                     else w.WriteNumberValue(i);
                 }
                 w.WriteEndArray();
@@ -181,38 +280,59 @@ public static class SceneDump
                 return;
         }
         var type = value.GetType();
-        if (depth > MaxDepth || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true && value is not IEnumerable || value is GameEngine)
-        {
-            w.WriteStringValue(value.ToString());
-            return;
-        }
-        if (!type.IsValueType && !seen.Add(value))
+        if (!type.IsValueType && !context.Seen.Add(value))
         {
             w.WriteStringValue("(already written above)");
             return;
         }
-        if (value is IEnumerable items)
+        if (value is IEnumerable items && IsListOfPlainValues(items))
+        {
+            // A list of names or numbers (a grid's cells, a layer list) reads best on one line.
+            context.Line.Clear();
+            using (var line = new Utf8JsonWriter(context.Line))
+            {
+                line.WriteStartArray();
+                foreach (var item in items) WriteValue(line, item, context, depth + 1);
+                line.WriteEndArray();
+            }
+            w.WriteRawValue(context.Line.WrittenSpan, skipInputValidation: true);
+        }
+        else if (value is IEnumerable list)
         {
             w.WriteStartArray();
-            foreach (var item in items) WriteValue(w, item, project, depth + 1, seen);
+            foreach (var item in list)
+            {
+                if (IsData(item, depth + 1)) WriteValue(w, item, context, depth + 1);
+                else w.WriteNullValue();
+            }
             w.WriteEndArray();
         }
         else
         {
             w.WriteStartObject();
-            WriteFields(w, value, type, typeof(object), project, depth, seen);
+            WriteMembers(w, value, context, depth);
             w.WriteEndObject();
         }
-        if (!type.IsValueType) seen.Remove(value);
+        if (!type.IsValueType) context.Seen.Remove(value);
     }
 
-    private static void WriteVector(Utf8JsonWriter w, Vector3 v)
+    private static bool IsListOfPlainValues(IEnumerable items)
     {
-        w.WriteStartArray();
-        WriteNumber(w, v.X);
-        WriteNumber(w, v.Y);
-        WriteNumber(w, v.Z);
-        w.WriteEndArray();
+        foreach (var item in items)
+            if (item is not (null or string or bool or float or double or int or long or Enum or Sprite or AudioClip or SceneObject or Transform or Component)) return false;
+        return true;
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter w, Context context, params ReadOnlySpan<float> numbers)
+    {
+        context.Line.Clear();
+        using (var line = new Utf8JsonWriter(context.Line))
+        {
+            line.WriteStartArray();
+            foreach (var n in numbers) WriteNumber(line, n);
+            line.WriteEndArray();
+        }
+        w.WriteRawValue(context.Line.WrittenSpan, skipInputValidation: true);
     }
 
     // JSON has no NaN or infinity; a designer still wants to see them.
@@ -228,3 +348,7 @@ public static class SceneDump
         else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
     }
 }
+
+/// <summary>Marks a public value of an engine type that is a handle of this process, not state of the scene, so the state dump leaves it out.</summary>
+[AttributeUsage(AttributeTargets.Property | AttributeTargets.Field)]
+public sealed class NotInDumpAttribute : Attribute;

@@ -24,6 +24,8 @@ internal sealed class SceneReader
     private readonly ContentFaults _faults;
     private readonly Dictionary<string, ObjectDraft?> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _including = [];
+    private int _objects;
+    private bool _tooManyObjects;
 
     public SceneReader(ContentFolder folder, ContentFaults faults)
     {
@@ -63,7 +65,9 @@ internal sealed class SceneReader
                 Read.KnownKeys(node, Path(parentPath, shownName), _faults, "an object", keys);
                 return null;
             }
+            if (!Admit(template, node)) return null;
             draft = template.Clone();
+            draft.MarkInstance(node);
             draft.Node = node;
         }
         else
@@ -75,6 +79,7 @@ internal sealed class SceneReader
                 name = "?";
             }
             draft = new ObjectDraft { Node = node, Name = name ?? "?" };
+            if (!Admit(draft, node)) return null;
         }
         var path = Path(parentPath, name ?? draft.Name);
         Read.KnownKeys(node, path, _faults, "an object", keys);
@@ -97,8 +102,21 @@ internal sealed class SceneReader
         {
             for (var i = 0; i < children.Items.Count; i++)
                 if (ReadObject(children.Items[i], path, place: $"{path}.children[{i}]") is { } c) draft.Children.Add(c);
+            if (draft.Children.Count > ContentLimits.Children)
+            {
+                _faults.Add(ContentFault.At(children, path + ".children", $"the object has {draft.Children.Count} children; an object may have at most {ContentLimits.Children}"));
+                draft.Children.RemoveRange(ContentLimits.Children, draft.Children.Count - ContentLimits.Children);
+            }
         }
         if (allowOverrides && node.Get("overrides") is { } overrides) ApplyOverrides(draft, overrides, path);
+    }
+
+    /// <summary>Components given apart from any object: a tile kind's, which every object of its cells gets.</summary>
+    public List<ComponentDraft> ReadComponents(JsonNode components, string subject)
+    {
+        var holder = new ObjectDraft { Node = components, Name = subject };
+        ApplyComponents(holder, components, subject);
+        return holder.Components;
     }
 
     private void ApplyComponents(ObjectDraft draft, JsonNode components, string path)
@@ -167,6 +185,11 @@ internal sealed class SceneReader
             _faults.Add(ContentFault.At(nameNode, subject, $"template '{name}' includes itself ({string.Join(" → ", _including)} → {name})"));
             return null;
         }
+        if (_including.Count >= ContentLimits.TemplateDepth)
+        {
+            _faults.Add(ContentFault.At(nameNode, subject, $"templates are used inside templates more than {ContentLimits.TemplateDepth} deep ({string.Join(" → ", _including.Take(3))} → ...)"));
+            return null;
+        }
         // A template that could not be read was reported once; its other uses say nothing more.
         if (_templates.TryGetValue(name, out var cached)) return cached;
         // A name that is itself an absolute path would otherwise hide inside the template folder's path.
@@ -184,6 +207,26 @@ internal sealed class SceneReader
         // followed by a fault at every reference into the template's objects.
         _templates[name] = draft;
         return draft;
+    }
+
+    /// <summary>
+    /// Counts the objects of <paramref name="tree"/> into the scene's before they are made; past the limit, the
+    /// scene is told once and nothing more is made.
+    /// </summary>
+    public bool Admit(ObjectDraft tree, JsonNode at)
+    {
+        if (!_tooManyObjects)
+        {
+            var count = tree.CountTree(ContentLimits.Objects - _objects);
+            if (_objects + count <= ContentLimits.Objects)
+            {
+                _objects += count;
+                return true;
+            }
+            _tooManyObjects = true;
+            _faults.Add(ContentFault.At(at, "", $"the scene holds more than {ContentLimits.Objects} objects here, templates expanded, the most a scene may hold"));
+        }
+        return false;
     }
 
     private IEnumerable<string> TemplateNames()

@@ -57,6 +57,9 @@ public sealed class TileKind
     /// <summary>Friction of the kind's colliders; null keeps the collider's own.</summary>
     public float? Friction { get; init; }
 
+    /// <summary>Components that the object holding the kind's colliders gets, such as the water of water cells.</summary>
+    internal IReadOnlyList<ComponentDraft> Components { get; init; } = [];
+
     /// <summary>The look of a cell of this kind with a cell of <paramref name="above"/> (null: none) over it.</summary>
     public Sprite? SpriteUnder(TileKind? above)
     {

@@ -11,7 +11,7 @@ internal sealed class TileSet
 {
     public const string DefaultFile = "tiles.json";
 
-    private static readonly string[] KindKeys = ["shape", "collision", "layer", "tag", "sprite", "top", "underSlopeUp", "underSlopeDown", "group", "sortingOrder", "tint", "friction"];
+    private static readonly string[] KindKeys = ["shape", "collision", "layer", "tag", "sprite", "top", "underSlopeUp", "underSlopeDown", "group", "sortingOrder", "tint", "friction", "components"];
     private static readonly string[] ShapeNames = ["block", "slopeUp", "slopeDown"];
     private static readonly string[] CollisionNames = ["solid", "trigger", "none"];
 
@@ -33,7 +33,7 @@ internal sealed class TileSet
         if (node.Get("kinds") is { } kinds && Read.Object(kinds, Read.Join(subject, "kinds"), "tile kinds by name", context.Faults))
         {
             foreach (var p in kinds.Properties)
-                if (ReadKind(p, Read.Join(subject, "kinds." + p.Name), context) is { } kind) Kinds[kind.Name] = kind;
+                if (ReadKind(p, Read.Join(subject, "kinds." + p.Name), context, reader) is { } kind) Kinds[kind.Name] = kind;
         }
         if (node.Get("legend") is { } legend && Read.Object(legend, Read.Join(subject, "legend"), "characters with what they stand for", context.Faults))
         {
@@ -42,7 +42,7 @@ internal sealed class TileSet
         }
     }
 
-    private static TileKind? ReadKind(JsonProperty p, string subject, SceneLoadContext context)
+    private static TileKind? ReadKind(JsonProperty p, string subject, SceneLoadContext context, SceneReader reader)
     {
         var faults = context.Faults;
         var node = p.Value;
@@ -86,11 +86,12 @@ internal sealed class TileSet
             ok &= Read.Float(f, subject + ".friction", faults, out var fv);
             friction = fv;
         }
+        var components = node.Get("components") is { } cs ? reader.ReadComponents(cs, subject) : [];
         if (!ok) return null;
         return new TileKind
         {
             Name = p.Name, Shape = shape, Collision = collision, Layer = layer, Tag = tag, Sprite = sprite, Top = top, UnderSlopeUp = underUp, UnderSlopeDown = underDown,
-            Group = group, SortingOrder = (int)order, Tint = tint, Friction = friction,
+            Group = group, SortingOrder = (int)order, Tint = tint, Friction = friction, Components = components,
         };
     }
 

@@ -1,3 +1,4 @@
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Preferences;
@@ -18,17 +19,13 @@ public sealed record FrameSettings
     public int MaxStepsPerFrame { get; init; } = 20;
 }
 
-/// <summary>Receives the draw moment of each frame (step 5), between the sequences and the end of the frame.</summary>
-public interface IFrameDrawer
-{
-    void Draw(GameEngine engine);
-}
-
 /// <summary>
 /// Runs the game's scene objects. One frame, in order: components start; fixed physics steps
 /// (every component's physics-step routine, the world step, its contacts); every component's
 /// every-frame routine; timed sequences; drawing; end of frame (end-of-frame waits, destruction,
-/// scene load). Nothing here reads a wall clock: the host passes each frame's real time.
+/// scene load). The host drives it: <see cref="Update"/>, then its own drawing, which reads the engine
+/// and changes nothing, then <see cref="EndFrame"/>; <see cref="RunFrame"/> is a frame with nothing drawn.
+/// Nothing here reads a wall clock: the host passes each frame's real time.
 /// </summary>
 public sealed class GameEngine
 {
@@ -39,8 +36,10 @@ public sealed class GameEngine
     private readonly List<InputEvent> _events = [];
     private readonly InputState _input = new();
     private double _accumulator;
+    private long _transformStamps;
     private double _physicsTime;
     private bool _componentsDestroyed;
+    private bool _frameOpen;
 
     public GameEngine(ISceneSource? scenes = null, FrameSettings? frame = null, PhysicsSettings? physics = null, IPreferences? preferences = null, DisplaySettings? display = null)
     {
@@ -96,9 +95,10 @@ public sealed class GameEngine
 
     public RunFlags Flags { get; set; } = new();
 
-    public IInputSource? InputSource { get; set; }
+    /// <summary>The ad network; by default one that never answers, so a run without ads shows none.</summary>
+    public IAdNetworkClient Ads { get; set; } = new ManualAdNetwork();
 
-    public IFrameDrawer? Drawer { get; set; }
+    public IInputSource? InputSource { get; set; }
 
     /// <summary>Services of the machine the game runs on (web addresses, quitting, sharing, sound); silent stand-ins by default.</summary>
     public IPlatform Platform { get; set; } = new NullPlatform();
@@ -121,6 +121,9 @@ public sealed class GameEngine
         Scenes.LoadNow(buildIndex);
     }
 
+    /// <summary>A number no transform of this engine has had before: every change of a transform takes the next.</summary>
+    internal long NextTransformStamp() => ++_transformStamps;
+
     /// <summary>A new object in the loaded scene, active, at the root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -142,36 +145,84 @@ public sealed class GameEngine
         _destroyQueue.Add(target);
     }
 
-    /// <summary>Runs one frame. <paramref name="realFrameTime"/> is the real time since the last frame, in seconds.</summary>
-    public void RunFrame(float realFrameTime)
+    /// <summary>
+    /// The update part of a frame: input, starts, physics steps, every-frame routines and the sequences that
+    /// wait for a frame or a time. <paramref name="realFrameTime"/> is the real time since the last frame, in
+    /// seconds. The frame stays open for drawing until <see cref="EndFrame"/>.
+    /// </summary>
+    public void Update(float realFrameTime)
     {
         if (!HasBegun) throw new InvalidOperationException("call Begin before the first frame");
+        if (_frameOpen) throw new InvalidOperationException("the frame before has not ended: call EndFrame after drawing it");
         if (!(realFrameTime >= 0f) || float.IsInfinity(realFrameTime)) realFrameTime = 0f;
-
-        Clock.FrameCount++;
-        Clock.RealFrameTime = realFrameTime;
-        Clock.RealTime += realFrameTime;
-        ReadInput();
-
-        var dt = MathF.Min(realFrameTime, Frame.MaxFrameTime) * Clock.SpeedFactor;
-        Clock.Time += dt;
-        Clock.FrameTime = dt;
-        Clock.FrameStartTime = Clock.Time;
-
-        RunStarts();
-        RunPhysics(dt);
-
-        var count = _everyFrame.Count;
-        for (var i = 0; i < count; i++)
+        _frameOpen = true;
+        try
         {
-            var c = _everyFrame[i];
-            if (c.Runs) c.RunEveryFrame();
-        }
+            Clock.FrameCount++;
+            Clock.RealFrameTime = realFrameTime;
+            Clock.RealTime += realFrameTime;
+            ReadInput();
 
-        Sequences.ResumeFrameWaits();
-        // What this frame's routines showed or hid decides where the focus is drawn.
-        Focus.Settle();
-        Drawer?.Draw(this);
+            var dt = MathF.Min(realFrameTime, Frame.MaxFrameTime) * Clock.SpeedFactor;
+            Clock.Time += dt;
+            Clock.FrameTime = dt;
+            Clock.FrameStartTime = Clock.Time;
+
+            RunStarts();
+            RunPhysics(dt);
+
+            var count = _everyFrame.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _everyFrame[i];
+                if (c.Runs) c.RunEveryFrame();
+            }
+
+            Sequences.ResumeFrameWaits();
+            // What this frame's routines showed or hid decides where the focus is drawn.
+            Focus.Settle();
+        }
+        catch
+        {
+            // A fault thrown out of the update leaves no frame open behind it.
+            _frameOpen = false;
+            throw;
+        }
+    }
+
+    /// <summary>The end of a frame, after its drawing: end-of-frame waits, destruction, then a scene load asked for.</summary>
+    public void EndFrame()
+    {
+        if (!_frameOpen) throw new InvalidOperationException("no frame to end: call Update first");
+        _frameOpen = false;
+        Sequences.ResumeEndOfFrame();
+        if (_destroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+            _destroyQueue.Clear();
+            _componentsDestroyed = true;
+        }
+        if (Scenes.TakePending(out var next))
+        {
+            Scenes.LoadNow(next);
+            _componentsDestroyed = true;
+        }
+        if (_componentsDestroyed)
+        {
+            _componentsDestroyed = false;
+            Sequences.EndDestroyed();
+            _everyFrame.RemoveAll(static c => c.IsDestroyed);
+            _physicsStep.RemoveAll(static c => c.IsDestroyed);
+            _startQueue.RemoveAll(static c => c.IsDestroyed);
+            Physics.RemoveDestroyed();
+            Interpolation.RemoveDestroyed();
+        }
+    }
+
+    /// <summary>One frame with nothing drawn, as a headless run or a test plays it: <see cref="Update"/>, then <see cref="EndFrame"/>.</summary>
+    public void RunFrame(float realFrameTime)
+    {
+        Update(realFrameTime);
         EndFrame();
     }
 
@@ -251,31 +302,5 @@ public sealed class GameEngine
         Clock.PhysicsInterpolation = (float)(_accumulator / step);
         // Game time and physics time drift apart only by the backlog; keep them tied.
         _physicsTime = Clock.Time - _accumulator;
-    }
-
-    private void EndFrame()
-    {
-        Sequences.ResumeEndOfFrame();
-        if (_destroyQueue.Count > 0)
-        {
-            for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
-            _destroyQueue.Clear();
-            _componentsDestroyed = true;
-        }
-        if (Scenes.TakePending(out var next))
-        {
-            Scenes.LoadNow(next);
-            _componentsDestroyed = true;
-        }
-        if (_componentsDestroyed)
-        {
-            _componentsDestroyed = false;
-            Sequences.EndDestroyed();
-            _everyFrame.RemoveAll(static c => c.IsDestroyed);
-            _physicsStep.RemoveAll(static c => c.IsDestroyed);
-            _startQueue.RemoveAll(static c => c.IsDestroyed);
-            Physics.RemoveDestroyed();
-            Interpolation.RemoveDestroyed();
-        }
     }
 }

@@ -89,7 +89,7 @@ public sealed class SceneObject : EngineObject
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Engine.Objects.AddRoot(this);
-        Transform.Watcher?.ParentChanged(Transform);
+        Transform.ParentChanged();
         RefreshActive();
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Ringbound.Engine;
 
 /// <summary>
-/// Poses before and after the last physics step of objects that code moves inside physics steps (the
-/// camera that follows the ball), so the host can draw them between two steps as it draws the bodies.
+/// Poses before and after the last physics step of objects that code moves inside physics steps (every
+/// camera is tracked while it is enabled: it follows the ball), so the host can draw them between two
+/// steps as it draws the bodies. It is kept by the engine's steps, the same with a window or without.
 /// </summary>
 public sealed class StepInterpolation
 {
@@ -39,6 +40,28 @@ public sealed class StepInterpolation
         position = default;
         rotation = 0f;
         return false;
+    }
+
+    /// <summary>
+    /// Where to draw an object <paramref name="alpha"/> of the way between the last two physics steps: a body
+    /// where physics puts it, a tracked object where its steps put it, a child of either carried along by its
+    /// parent, anything else at its transform.
+    /// </summary>
+    public (Vector2 Position, float Rotation) Pose(SceneObject o, float alpha)
+    {
+        if (o.Engine.Physics.TryGetInterpolatedPose(o, alpha, out var p, out var r)) return (p, r);
+        if (TryGet(o, alpha, out p, out r)) return (p, r);
+        var parent = o.Parent;
+        if (parent is null) return (o.Transform.Position2D, o.Transform.Rotation);
+        var (parentPosition, parentRotation) = Pose(parent, alpha);
+        var t = parent.Transform;
+        if (parentPosition == t.Position2D && parentRotation == t.Rotation) return (o.Transform.Position2D, o.Transform.Rotation);
+        var local = o.Transform.LocalPosition;
+        var scale = t.WorldScale;
+        var (sin, cos) = MathF.SinCos(parentRotation * (MathF.PI / 180f));
+        var x = local.X * scale.X;
+        var y = local.Y * scale.Y;
+        return (parentPosition + new Vector2(x * cos - y * sin, x * sin + y * cos), parentRotation + o.Transform.LocalRotation);
     }
 
     internal void BeforeStep()

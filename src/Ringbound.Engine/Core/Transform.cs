@@ -16,8 +16,11 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    /// <summary>Counts every change of this transform's local values; physics compares it to spot moves made by code.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Stamped from one engine-wide count at every change of this transform's local values or parent, so
+    /// it is larger than any stamp given before; physics compares it to spot moves made by code.
+    /// </summary>
+    public long Version { get; private set; }
 
     /// <summary>Set by physics on the transforms of the objects it simulates and their ancestors.</summary>
     internal ITransformWatcher? Watcher { get; set; }
@@ -31,8 +34,7 @@ public sealed class Transform
         {
             if (_localPosition == value) return;
             _localPosition = value;
-            Version++;
-            Watcher?.TransformChanged(this);
+            Changed();
         }
     }
 
@@ -44,8 +46,7 @@ public sealed class Transform
         {
             if (_localRotation == value) return;
             _localRotation = value;
-            Version++;
-            Watcher?.TransformChanged(this);
+            Changed();
         }
     }
 
@@ -56,20 +57,36 @@ public sealed class Transform
         {
             if (_localScale == value) return;
             _localScale = value;
-            Version++;
-            Watcher?.TransformChanged(this);
+            Changed();
         }
     }
 
-    /// <summary>Sum of the versions of this transform and its ancestors: changes whenever the world placement may have changed.</summary>
-    public int ChainVersion
+    /// <summary>
+    /// The newest stamp of this transform and its ancestors: it changes, to a value the chain never had,
+    /// whenever the world placement may have changed, whether this transform, an ancestor or a parent link changed.
+    /// </summary>
+    public long ChainVersion => VersionBelow(null);
+
+    /// <summary>The newest stamp of the transforms from this one up to, not including, <paramref name="ancestor"/>.</summary>
+    internal long VersionBelow(Transform? ancestor)
     {
-        get
-        {
-            var sum = 0;
-            for (var t = this; t != null; t = t.Parent) sum += t.Version;
-            return sum;
-        }
+        var newest = 0L;
+        for (var t = this; t != null && !ReferenceEquals(t, ancestor); t = t.Parent)
+            if (t.Version > newest) newest = t.Version;
+        return newest;
+    }
+
+    /// <summary>The object moved to another parent: its world placement may have changed with it.</summary>
+    internal void ParentChanged()
+    {
+        Version = SceneObject.Engine.NextTransformStamp();
+        Watcher?.ParentChanged(this);
+    }
+
+    private void Changed()
+    {
+        Version = SceneObject.Engine.NextTransformStamp();
+        Watcher?.TransformChanged(this);
     }
 
     public Vector3 Position

@@ -14,6 +14,9 @@ public enum Key
     /// <summary>Moves the menus' focus to the next button; with <see cref="Shift"/> held, to the one before.</summary>
     Tab,
     Shift,
+
+    /// <summary>Pauses and resumes a level, as Escape does.</summary>
+    P,
 }
 
 public enum InputAction

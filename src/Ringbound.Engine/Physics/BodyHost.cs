@@ -58,7 +58,7 @@ internal sealed class BodyHost : ITransformWatcher
     public int ChildColliderCount { get; set; }
 
     /// <summary>The transform chain version the body was last matched with.</summary>
-    public int SyncedVersion { get; set; }
+    public long SyncedVersion { get; set; }
 
     public Vector3 BuiltScale { get; set; }
 
@@ -74,6 +74,9 @@ internal sealed class BodyHost : ITransformWatcher
     public bool Dirty { get; set; }
 
     public bool Removed { get; set; }
+
+    /// <summary>Marks the body as found in the current water query.</summary>
+    public int WaterStamp { get; set; }
 
     /// <summary>A static body of an object without a rigid body and with colliders only on itself.</summary>
     public bool IsPlainStatic => Rigid is null && !Promoted && ChildColliderCount == 0;
@@ -149,7 +152,7 @@ internal sealed class BodyHost : ITransformWatcher
             Body.LinearVelocity = _ownVelocity;
             Body.AngularVelocity = _ownAngular;
         }
-        if (ChildColliderCount > 0) _world.RebuildMovedChildShapes(this, version);
+        if (ChildColliderCount > 0) _world.RebuildMovedChildShapes(this);
 
         if (Body.BodyType == LibraryBodyType.Static) return;
         PreviousPosition = Body.Position.ToNumerics();

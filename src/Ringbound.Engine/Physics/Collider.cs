@@ -88,8 +88,8 @@ public abstract class Collider : Component
     /// <summary>Fresh each time the collider enters the world, so that leaving and coming back makes every contact new.</summary>
     internal int ContactId { get; set; }
 
-    /// <summary>For a collider below its body's object: the summed versions of the transforms between them when the shape was built.</summary>
-    internal int BuiltRelativeVersion { get; set; }
+    /// <summary>For a collider below its body's object: the newest stamp of the transforms between them when the shape was built.</summary>
+    internal long BuiltRelativeVersion { get; set; }
 
     /// <summary>Adds the shape, in the object's own units, to <paramref name="builder"/>.</summary>
     internal abstract void BuildShape(ShapeBuilder builder);

@@ -34,8 +34,7 @@ public sealed class PhysicsWorld : ITransformWatcher
     private readonly ShapeBuilder _builder;
     private readonly ContactTracker _contacts;
     private readonly SeamSmoother _seams;
-    private readonly RayCastReportFixtureDelegate _rayCallback;
-    private readonly QueryReportFixtureDelegate _insideCallback;
+    private readonly QueryReportFixtureDelegate _candidateCallback;
     private SolverIterations _iterations;
     private int _settingsVersion;
     private int _nextContactId;
@@ -45,6 +44,8 @@ public sealed class PhysicsWorld : ITransformWatcher
     private float _rayFraction;
     private AVector2 _rayPoint;
     private AVector2 _rayNormal;
+    private RayCastInput _rayInput;
+    private bool _rayHasLength;
     private AVector2 _insidePoint;
     private Fixture? _insideFixture;
 
@@ -66,8 +67,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         _contacts = new ContactTracker(this, Library);
         _seams = new SeamSmoother(Library);
         Library.ContactManager.PreSolve = _seams.PreSolve;
-        _rayCallback = RayCallback;
-        _insideCallback = InsideCallback;
+        _candidateCallback = CandidateCallback;
     }
 
     public PhysicsSettings Settings { get; }
@@ -77,6 +77,9 @@ public sealed class PhysicsWorld : ITransformWatcher
 
     /// <summary>Bodies in the world, static ones included.</summary>
     public int BodyCount => _hosts.Count;
+
+    /// <summary>The water areas and what they do to the bodies in them each step.</summary>
+    internal WaterForces Water { get; } = new();
 
     /// <summary>
     /// The nearest collider on a layer of <paramref name="mask"/> that the ray from <paramref name="origin"/>
@@ -91,26 +94,31 @@ public sealed class PhysicsWorld : ITransformWatcher
         if (!(length > 0f) || float.IsInfinity(length) || !(distance >= 0f) || mask.Value == 0) return RayHit.None;
         var unit = direction / length;
         _rayMask = mask.Value;
+        var reach = MathF.Min(distance, MaxRayDistance);
+        var start = origin.ToAether();
+        var end = (origin + unit * reach).ToAether();
 
-        _insidePoint = origin.ToAether();
+        // One query of the tree over the ray's box finds both a collider the ray starts in and the nearest
+        // one it meets; the layer test comes before any shape test.
+        _insidePoint = start;
         _insideFixture = null;
-        var box = new AABB(_insidePoint, _insidePoint);
-        Library.QueryAABB(_insideCallback, ref box);
+        _rayFixture = null;
+        _rayFraction = 1f;
+        _rayInput = new RayCastInput { Point1 = start, Point2 = end, MaxFraction = 1f };
+        _rayHasLength = reach > 0f;
+        var box = new AABB(new AVector2(MathF.Min(start.X, end.X), MathF.Min(start.Y, end.Y)), new AVector2(MathF.Max(start.X, end.X), MathF.Max(start.Y, end.Y)));
+        Library.QueryAABB(_candidateCallback, ref box);
         if (_insideFixture is not null)
         {
             var inside = ((FixtureInfo)_insideFixture.Tag).Collider;
             _insideFixture = null;
+            _rayFixture = null;
             return new RayHit(inside, origin, -unit, 0f);
         }
-        if (distance == 0f) return RayHit.None;
-
-        var reach = MathF.Min(distance, MaxRayDistance);
-        _rayFixture = null;
-        _rayFraction = 1f;
-        Library.RayCast(_rayCallback, origin.ToAether(), (origin + unit * reach).ToAether());
         if (_rayFixture is null) return RayHit.None;
         var hit = ((FixtureInfo)_rayFixture.Tag).Collider;
         _rayFixture = null;
+        _rayPoint = start + (end - start) * _rayFraction;
         return new RayHit(hit, _rayPoint.ToNumerics(), _rayNormal.ToNumerics(), _rayFraction * reach);
     }
 
@@ -189,6 +197,7 @@ public sealed class PhysicsWorld : ITransformWatcher
             if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
         _dirty.Clear();
+        if (Water.Count > 0) Water.Apply(Library, gravity);
 
         Library.Step(dt, ref _iterations);
 
@@ -301,13 +310,13 @@ public sealed class PhysicsWorld : ITransformWatcher
     }
 
     /// <summary>Rebuilds the shapes of colliders below the body object whose own placement in it changed.</summary>
-    internal void RebuildMovedChildShapes(BodyHost host, int hostVersion)
+    internal void RebuildMovedChildShapes(BodyHost host)
     {
         for (var i = 0; i < host.Colliders.Count; i++)
         {
             var collider = host.Colliders[i];
             if (ReferenceEquals(collider.SceneObject, host.Owner)) continue;
-            var relative = collider.Transform.ChainVersion - hostVersion;
+            var relative = collider.Transform.VersionBelow(host.Owner.Transform);
             if (relative == collider.BuiltRelativeVersion) continue;
             collider.BuiltRelativeVersion = relative;
             RebuildShape(collider);
@@ -429,7 +438,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         {
             host.ChildColliderCount++;
             MakeLive(host);
-            collider.BuiltRelativeVersion = collider.Transform.ChainVersion - host.Owner.Transform.ChainVersion;
+            collider.BuiltRelativeVersion = collider.Transform.VersionBelow(host.Owner.Transform);
         }
         BuildPieces(collider, host);
         host.ApplyMass();
@@ -490,26 +499,27 @@ public sealed class PhysicsWorld : ITransformWatcher
         }
     }
 
-    private float RayCallback(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
-    {
-        if (fixture.Tag is not FixtureInfo info || !InMask(info)) return -1f;
-        // Clipping the ray to each hit leaves the nearest one last, whatever order the tree reports them in.
-        if (_rayFixture is null || fraction < _rayFraction)
-        {
-            _rayFixture = fixture;
-            _rayFraction = fraction;
-            _rayPoint = point;
-            _rayNormal = normal;
-        }
-        return fraction;
-    }
-
-    private bool InsideCallback(Fixture fixture)
+    private bool CandidateCallback(Fixture fixture)
     {
         if (fixture.Tag is not FixtureInfo info || !InMask(info)) return true;
-        if (!ShapeOverlap.Contains(fixture, _insidePoint)) return true;
-        _insideFixture = fixture;
-        return false;
+        if (ShapeOverlap.Contains(fixture, _insidePoint))
+        {
+            _insideFixture = fixture;
+            return false;
+        }
+        if (!_rayHasLength) return true;
+        for (var child = 0; child < fixture.ProxyCount; child++)
+        {
+            if (!fixture.RayCast(out var output, ref _rayInput, child)) continue;
+            // Keeping the smallest fraction leaves the nearest hit, whatever order the tree reports them in.
+            if (_rayFixture is null || output.Fraction < _rayFraction)
+            {
+                _rayFixture = fixture;
+                _rayFraction = output.Fraction;
+                _rayNormal = output.Normal;
+            }
+        }
+        return true;
     }
 
     private bool InMask(FixtureInfo info) => (_rayMask & (1u << info.Collider.SceneObject.Layer)) != 0;

@@ -13,6 +13,15 @@ public sealed class Screen
     /// <summary>Width over height, in floating point.</summary>
     public float Aspect => (float)_width / _height;
 
+    /// <summary>Whether the window has the keyboard focus, as the host reports it; true where no host says otherwise.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The screen may turn itself to landscape with the device's left side down.</summary>
+    public bool AutoRotateToLandscapeLeft { get; set; }
+
+    /// <summary>The screen may turn itself to landscape with the device's right side down.</summary>
+    public bool AutoRotateToLandscapeRight { get; set; }
+
     public void SetSize(int width, int height)
     {
         _width = Math.Max(1, width);

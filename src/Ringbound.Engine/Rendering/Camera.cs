@@ -74,7 +74,12 @@ public sealed class Camera : Component
             c.Y - (screenPoint.Y - screen.Height * 0.5f) * unitsPerPixel);
     }
 
-    protected override void OnEnabled() => Engine.Rendering.Add(this);
+    protected override void OnEnabled()
+    {
+        Engine.Rendering.Add(this);
+        // A camera follows what moves in physics steps, so it is drawn between steps as they are.
+        Engine.Interpolation.Track(SceneObject);
+    }
 
     protected override void OnDisabled() => Engine.Rendering.Remove(this);
 }

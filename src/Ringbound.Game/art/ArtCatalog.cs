@@ -5,7 +5,7 @@ namespace Ringbound.Game.Art;
 /// <summary>
 /// Every picture of the game by name. Listing and looking up costs nothing (the scene loader checks
 /// sprite names headless); <see cref="Render(string)"/> draws one. World art is 64 pixels per unit;
-/// unless noted the pivot is the centre.
+/// unless noted the pivot is the centre (standing pictures: half a cell above the bottom).
 /// </summary>
 public static class ArtCatalog
 {
@@ -49,10 +49,10 @@ public static class ArtCatalog
         Sprite("ring_big_front", 58, 106, RingArt.BigFront),
 
         // level objects
-        Sprite("checkpoint", 64, 102, ObjectArt.Checkpoint),
-        Sprite("checkpoint_touched", 64, 102, ObjectArt.CheckpointTouched),
-        Sprite("gate", 64, 128, ObjectArt.Gate),
-        Sprite("door", 24, 128, ObjectArt.Door),
+        Standing("checkpoint", 64, 102, ObjectArt.Checkpoint),
+        Standing("checkpoint_touched", 64, 102, ObjectArt.CheckpointTouched),
+        Standing("gate", 64, 128, ObjectArt.Gate),
+        Standing("door", 24, 128, ObjectArt.Door),
         Sprite("enemy", 64, 64, HazardArt.Enemy),
         Sprite("enemy_step", 64, 64, HazardArt.EnemyStep),
         Sprite("moving_brick", 128, 32, ObjectArt.MovingBrick),
@@ -74,6 +74,7 @@ public static class ArtCatalog
 
         // user interface; the sliced ones stretch between their borders
         Sprite("star", 128, 128, UiArt.Star),
+        Sprite("star_gold", 128, 128, UiArt.StarGold),
         Sliced("panel", 128, 128, new NineSliceBorder(40, 40, 40, 40), UiArt.Panel),
         Sliced("button", 128, 72, new NineSliceBorder(32, 32, 28, 36), UiArt.Button),
         Sliced("button_pressed", 128, 72, new NineSliceBorder(32, 32, 28, 36), UiArt.ButtonPressed),
@@ -140,6 +141,13 @@ public static class ArtCatalog
 
     private static Entry Sprite(string name, int width, int height, Action<Canvas> painter, float pixelsPerUnit = PixelsPerUnit) =>
         new(new SpriteInfo(name, width, height, pixelsPerUnit, Centre, Tiling.None, null), painter);
+
+    /// <summary>
+    /// A picture that stands on the ground: its pivot lies half a cell above its bottom edge, so an object
+    /// placed at the centre of a grid cell shows it standing on the cell's floor.
+    /// </summary>
+    private static Entry Standing(string name, int width, int height, Action<Canvas> painter) =>
+        new(new SpriteInfo(name, width, height, PixelsPerUnit, new Vector2(0.5f, PixelsPerUnit * 0.5f / height), Tiling.None, null), painter);
 
     private static Entry Tile(string name, Tiling tiling, Action<Canvas> painter) =>
         new(new SpriteInfo(name, 64, 64, PixelsPerUnit, Centre, tiling, null), painter);

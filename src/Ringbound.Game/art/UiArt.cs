@@ -13,18 +13,33 @@ internal static class UiArt
 
     public static void StarSmall(Canvas c) => WhiteStar(c, c.Width / 2f, (c.Height / 2f) + 1f, c.Width * 0.42f);
 
-    /// <summary>A plump star whose arms are faceted: the lower right half of each arm a shade grayer, so it reads as raised.</summary>
-    private static void WhiteStar(Canvas c, float cx, float cy, float outer)
+    /// <summary>The lit star of a rating: gold, with a dark edge so that it reads on the light panel; tinted black it is the unlit one.</summary>
+    public static void StarGold(Canvas c)
+    {
+        var cx = c.Width / 2f;
+        var cy = (c.Height / 2f) + (c.Height * 0.03f);
+        var outer = c.Width * 0.44f;
+        var rounding = outer * 0.09f;
+        var edge = Draw.Softened(c, new VectorPath().AddStar(cx, cy, outer - rounding + 3f, (outer * 0.5f) - (rounding * 0.4f) + 2f, 5), rounding);
+        c.Fill(edge, Palette.GoldEdge);
+        FacetedStar(c, cx, cy, outer, Palette.Gold, Palette.GoldDark, Palette.GoldLight);
+    }
+
+    private static void WhiteStar(Canvas c, float cx, float cy, float outer) =>
+        FacetedStar(c, cx, cy, outer, Colors.Hex("#d9dbe6"), Colors.Hex("#dcdfea"), Palette.White);
+
+    /// <summary>A plump star whose arms are faceted: the lower right half of each arm a shade darker, so it reads as raised.</summary>
+    private static void FacetedStar(Canvas c, float cx, float cy, float outer, Color fill, Color shadow, Color light)
     {
         var inner = outer * 0.5f;
         var rounding = outer * 0.09f;
         var star = new VectorPath().AddStar(cx, cy, outer - rounding, inner - (rounding * 0.4f), 5);
         var body = Draw.Softened(c, star, rounding);
-        c.Fill(body, Colors.Hex("#d9dbe6"));
+        c.Fill(body, fill);
         var previous = c.Clip;
         c.Clip = body.Intersect(c.Clip ?? body);
         var centre = new Vector2(cx, cy);
-        var light = Vector2.Normalize(new Vector2(-0.6f, -0.8f));
+        var towardsLight = Vector2.Normalize(new Vector2(-0.6f, -0.8f));
         for (var i = 0; i < 5; i++)
         {
             var tipAngle = (-90f + (i * 72f)) * MathF.PI / 180f;
@@ -36,13 +51,11 @@ internal static class UiArt
                 var valley = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * inner * 1.3f);
                 // each arm is two slopes falling away from its ridge; the slope facing the light is brighter
                 var across = new Vector2(-ridge.Y, ridge.X) * side;
-                c.Polygon([centre, valley, tip], Shade(Vector2.Dot(across, light)));
+                c.Polygon([centre, valley, tip], Colors.Mix(shadow, light, Math.Clamp((Vector2.Dot(across, towardsLight) + 0.4f) / 1.1f, 0f, 1f)));
             }
         }
         c.Clip = previous;
     }
-
-    private static Color Shade(float light) => Colors.Mix(Colors.Hex("#dcdfea"), Palette.White, Math.Clamp((light + 0.4f) / 1.1f, 0f, 1f));
 
     public static void Panel(Canvas c)
     {

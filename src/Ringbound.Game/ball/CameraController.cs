@@ -10,6 +10,7 @@ namespace Ringbound.Game.Ball;
 /// Follows the ball with a dead zone and smoothing on each axis and keeps the view inside the
 /// rectangle of a box collider, measured once when the camera starts.
 /// </summary>
+[Needs(typeof(Camera), Where = NeedPlace.Scene, Why = "the view it moves")]
 public sealed class CameraController : Component
 {
     [SetInScene] public Transform player = null!;

@@ -4,6 +4,7 @@ using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Widgets;
 using Ringbound.Game.Frame;
+using Ringbound.Game.Level;
 using Ringbound.Game.Menus;
 
 namespace Ringbound.Game.Ball;
@@ -139,6 +140,8 @@ public sealed partial class PlayerController
         else if (tag == Tags.Gate)
         {
             PlayCue(flyItemAudio);
+            if (StarScript.Instance != null) StarScript.Instance.UpdateStar();
+            if (GamePlayManager.Instance != null) GamePlayManager.Instance.ShowCompletePanel();
             playerIdle = true;
             myBody.Constraints = BodyConstraints.FreezePosition;
         }

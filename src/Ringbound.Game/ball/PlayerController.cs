@@ -3,6 +3,7 @@ using Ringbound.Engine;
 using Ringbound.Engine.Animation;
 using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
+using Ringbound.Engine.Widgets;
 using Ringbound.Game.Level;
 using Transform = Ringbound.Engine.Transform;
 
@@ -13,6 +14,13 @@ namespace Ringbound.Game.Ball;
 /// the surface and water probes (PlayerController.Probes.cs), and the size modes, power-ups, contacts and
 /// sound cues (PlayerController.Modes.cs).
 /// </summary>
+[Needs(typeof(CircleCollider))]
+[Needs(typeof(RigidBody))]
+[Needs(typeof(ConstantForce))]
+[Needs(typeof(Animator), Where = NeedPlace.SelfOrBelow, Why = "its look")]
+[Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer), Why = "the bar it fills")]
+[Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer2), Why = "the bar it fills")]
+[Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer3), Why = "the bar it fills")]
 public sealed partial class PlayerController : Component
 {
     // Several fields below are never read; they stay, with their values, because scenes and dumps name them.
@@ -153,12 +161,14 @@ public sealed partial class PlayerController : Component
         SetMoveFlag();
         if (right && !playerIdle) OnMoveRight();
         if (left && !playerIdle) OnMoveLeft();
-        jumFlag = input.IsHeld(Key.Space);
-        if (input.IsHeld(Key.Space) || clickJumpButton == 1)
+        // The Up arrow jumps as the space bar does; players reach for either.
+        var jumpHeld = input.IsHeld(Key.Space) || input.IsHeld(Key.Up);
+        jumFlag = jumpHeld;
+        if (jumpHeld || clickJumpButton == 1)
         {
             if (!playerIdle) OnJump();
         }
-        else if (input.WasReleased(Key.Space))
+        else if (input.WasReleased(Key.Space) || input.WasReleased(Key.Up))
         {
             SceneObject.GetComponent<ConstantForce>()!.Force = Vector2.Zero;
         }

@@ -1,4 +1,5 @@
 using Ringbound.Engine;
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Content;
 using Ringbound.Engine.Preferences;
 using Ringbound.Engine.Rendering;
@@ -18,14 +19,24 @@ public sealed record SetupOptions
     public string? ContentDir { get; init; }
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
+
+    /// <summary>Changes to the project's ad network settings, as the --ads option writes them.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>A recorded play to replay: it gives the start, the saved data and the input.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>A route whose driver gives the input.</summary>
+    public string? RouteFile { get; init; }
 }
 
 /// <summary>An engine configured from the options: content, scenes, saved data, input script and run flags.</summary>
 public sealed class GameSetup
 {
-    private GameSetup(GameEngine engine, int startIndex, ProjectSettings project, SceneLoader loader)
+    private GameSetup(GameEngine engine, int startIndex, ProjectSettings project, SceneLoader loader, SimulatedAdNetwork ads)
     {
         Engine = engine;
+        Ads = ads;
         StartIndex = startIndex;
         Project = project;
         Loader = loader;
@@ -39,6 +50,18 @@ public sealed class GameSetup
 
     public SceneLoader Loader { get; }
 
+    /// <summary>The recording a --replay run plays, which also gave the start and the saved data.</summary>
+    public Recording.PlayRecording? Replay { get; private init; }
+
+    /// <summary>The route a --route run plays.</summary>
+    public Routes.RouteInput? Route { get; private init; }
+
+    /// <summary>
+    /// The house ad network: by the real clock in the window, frame by frame in a headless run, whose
+    /// runner moves it on before each frame.
+    /// </summary>
+    public SimulatedAdNetwork Ads { get; }
+
     /// <summary>
     /// Builds the engine over the content folder. Throws <see cref="SetupException"/> for an option that
     /// cannot be used and <see cref="ContentException"/> for faults in the project settings.
@@ -48,18 +71,27 @@ public sealed class GameSetup
         // Each set-up starts a program run: the game's class-wide values begin at their launch values,
         // even where one process (the tests) plays the game several times.
         ProgramRun.Fresh(typeof(SceneTable).Assembly);
+        var replay = options.ReplayFile is null ? null : Recording.RecordedRun.LoadReplay(options.ReplayFile);
+        if (replay is not null) options = Recording.RecordedRun.StartOf(replay, options);
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
         var scenes = new ContentSceneSource(loader);
         var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {
             Flags = new RunFlags { InsideDevelopmentEditor = options.Dev },
-            Preferences = OpenPreferences(options, warning),
+            Preferences = replay is null ? OpenPreferences(options, warning) : Recording.RecordedRun.SavedOf(replay),
         };
         if (options.InputFile is not null)
         {
             if (!File.Exists(options.InputFile)) throw new SetupException($"--input: no file '{options.InputFile}'");
             engine.InputSource = InputScript.Load(options.InputFile);
+        }
+        if (replay is not null) engine.InputSource = replay;
+        Routes.RouteInput? route = null;
+        if (options.RouteFile is not null)
+        {
+            if (!File.Exists(options.RouteFile)) throw new SetupException($"--route: no file '{options.RouteFile}'");
+            engine.InputSource = route = new Routes.RouteInput(Routes.Route.Load(options.RouteFile), engine);
         }
         var start = options.Level ?? SceneTable.MainMenu;
         if (start >= scenes.SceneCount)
@@ -70,7 +102,12 @@ public sealed class GameSetup
             start = SceneIndexFor(scenes, options.SceneFile);
             scenes.Replace(start, options.SceneFile);
         }
-        return new GameSetup(engine, start, project, loader);
+        var adSettings = project.Ads;
+        if (options.Ads is not null)
+            adSettings = adSettings.With(options.Ads, out var adFault) ?? throw new SetupException($"--ads: {adFault}");
+        var ads = options.Headless ? SimulatedAdNetwork.FrameByFrame(adSettings) : SimulatedAdNetwork.RealTime(adSettings);
+        engine.Ads = ads;
+        return new GameSetup(engine, start, project, loader, ads) { Replay = replay, Route = route };
     }
 
     /// <summary>
@@ -94,12 +131,12 @@ public sealed class GameSetup
         return index >= 0 ? index : SceneTable.FirstLevel;
     }
 
-    /// <summary>The loader over the content folder: the one given, else the one beside the program, else the current folder's.</summary>
+    /// <summary>The loader over the content folder: the one given, else the current folder's (a checkout's), else the one beside the program.</summary>
     public static SceneLoader OpenContent(string? contentDir)
     {
         var dir = contentDir ?? DefaultContentDirectory();
         if (!Directory.Exists(dir))
-            throw new SetupException(contentDir is null ? $"no content folder beside the program or in the current folder ({dir})" : $"--content: no folder '{contentDir}'");
+            throw new SetupException(contentDir is null ? $"no content folder in the current folder or beside the program ({dir})" : $"--content: no folder '{contentDir}'");
         var folder = new ContentFolder(dir);
         var project = ProjectSettings.Load(folder);
         if (project.Scenes.Count != SceneTable.SceneCount)
@@ -120,10 +157,15 @@ public sealed class GameSetup
         PixelsPerUnit = project.PixelsPerUnit,
     };
 
+    /// <summary>
+    /// A designer edits content/ of the checkout and runs the game from there, so the current folder's content
+    /// wins over the copy the build puts beside the program; a packaged game finds its own.
+    /// </summary>
     public static string DefaultContentDirectory()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        return Directory.Exists(beside) ? beside : Path.Combine(Directory.GetCurrentDirectory(), "content");
+        var here = Path.Combine(Directory.GetCurrentDirectory(), "content");
+        if (File.Exists(Path.Combine(here, ProjectSettings.FileName))) return here;
+        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }
 

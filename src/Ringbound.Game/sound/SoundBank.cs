@@ -13,6 +13,7 @@ public static class SoundBank
         (new ClipInfo("whoosh", 0.45f), SoundCues.Whoosh),
         (new ClipInfo("ring_chime", 0.65f), SoundCues.RingChime),
         (new ClipInfo("bounce", 0.16f), SoundCues.Bounce),
+        (new ClipInfo("gate_rise", 1.5f), SoundCues.GateRise),
     ];
 
     public static IReadOnlyList<ClipInfo> Clips { get; } = Array.ConvertAll(Entries, e => e.Info);

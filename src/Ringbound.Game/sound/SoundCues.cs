@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Ringbound.Game.Sound;
 
-/// <summary>The five cues of the ball, each written into a buffer of its exact length.</summary>
+/// <summary>The five cues of the ball and the gate's rise, each written into a buffer of its exact length.</summary>
 internal static class SoundCues
 {
     private const float Dt = 1f / Synth.SampleRate;
@@ -82,6 +82,32 @@ internal static class SoundCues
             var body = tone.Next(pitch) * Envelope.Percussive(t, 0.002f, 0.045f);
             var tap = soft.Process(noise.Next(), 1200f) * Envelope.Percussive(t, 0.0005f, 0.008f);
             mix[i] = body + (tap * 1.5f);
+        }
+    }
+
+    /// <summary>The exit gate winding up: a low rising hum under a ratchet that clicks faster, ending in a soft clunk.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void GateRise(float[] mix)
+    {
+        var length = mix.Length * Dt;
+        var hum = new Oscillator(Waveform.Saw);
+        var soft = new LowPass();
+        var clicks = new NoiseSource(41);
+        var clickBand = new StateVariableFilter();
+        var clunk = new Oscillator(Waveform.Sine);
+        var rise = length - 0.2f;
+        for (var i = 0; i < mix.Length; i++)
+        {
+            var t = i * Dt;
+            var x = Math.Clamp(t / rise, 0f, 1f);
+            var swell = Envelope.Swell(t, rise * 0.3f, rise);
+            var motor = soft.Process(hum.Next(70f + (60f * x)), 500f + (700f * x)) * swell * 0.5f;
+            // Clicks every 0.09 s at first, every 0.05 s at the top.
+            var period = 0.09f - (0.04f * x);
+            var phase = t % period;
+            var click = t < rise ? clickBand.Process(clicks.Next(), 2400f, 0.6f).Band * Envelope.Percussive(phase, 0.0005f, 0.01f) : 0f;
+            var end = t >= rise ? clunk.Next(110f) * Envelope.Percussive(t - rise, 0.002f, 0.06f) : 0f;
+            mix[i] = motor + (click * 0.9f) + end;
         }
     }
 

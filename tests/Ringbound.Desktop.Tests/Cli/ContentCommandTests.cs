@@ -60,7 +60,7 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: Main Camera\.layer: unknown layer 'Grund' \(layers: Default, Water, UI, Ground, ", lines[0]);
         Assert.Matches(@"^scenes/sandbox\.json:\d+:\d+: FastItem/SpriteRenderer\.Sprite: ", lines[1]);
         Assert.Contains("item_fst", lines[1], StringComparison.Ordinal);
-        Assert.Equal("ringbound: 2 faults in the content", lines[2]);
+        Assert.Equal($"ringbound: 2 faults in the content (checked the content folder {dir})", lines[2]);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class ContentCommandTests : IDisposable
     public void A_scene_outside_the_table_plays_as_level_1()
     {
         var scene = Path.Combine(_temp, "mine.json");
-        File.WriteAllText(scene, """{ "objects": [{ "template": "ball", "position": [0, 2] }, { "template": "level_canvas" }] }""");
+        File.WriteAllText(scene, """{ "objects": [{ "template": "ball", "position": [0, 2] }, { "template": "level_canvas" }, { "template": "level" }] }""");
         var dump = Path.Combine(_temp, "mine-dump.json");
         var (code, _, err) = Run("--scene", scene, "--headless", "--frames", "2", "--dump", dump);
         Assert.Equal(("", 0), (err, code));

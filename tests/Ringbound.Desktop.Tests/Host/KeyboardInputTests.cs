@@ -62,6 +62,32 @@ public sealed class KeyboardInputTests
         Assert.Equal(["Release Right"], Poll(input));
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.W, new[] { "Press Up" })]
+    [InlineData(KeyboardKey.A, new[] { "Press Left" })]
+    [InlineData(KeyboardKey.D, new[] { "Press Right" })]
+    public void W_A_and_D_stand_for_the_arrows(KeyboardKey key, string[] pressed)
+    {
+        var devices = new Devices();
+        var input = new KeyboardInput(null, devices);
+        devices.Down.Add(key);
+        Assert.Equal(pressed, Poll(input));
+    }
+
+    [Fact]
+    public void Two_keys_for_one_game_key_hold_it_until_both_are_up()
+    {
+        var devices = new Devices();
+        var input = new KeyboardInput(null, devices);
+        devices.Down.Add(KeyboardKey.Up);
+        devices.Down.Add(KeyboardKey.W);
+        Assert.Equal(["Press Up"], Poll(input));
+        devices.Down.Remove(KeyboardKey.Up);
+        Assert.Empty(Poll(input));
+        devices.Down.Remove(KeyboardKey.W);
+        Assert.Equal(["Release Up"], Poll(input));
+    }
+
     [Fact]
     public void The_gamepad_and_the_keyboard_hold_one_key_together()
     {
@@ -126,7 +152,7 @@ public sealed class KeyboardInputTests
     {
         var devices = new Devices();
         var input = new KeyboardInput(InputScript.Parse("1 press Escape"), devices);
-        devices.Pressed.Enqueue(KeyboardKey.Up);
-        Assert.Equal(["Press Escape", "Press Up", "Release Up"], Poll(input));
+        devices.Pressed.Enqueue(KeyboardKey.Down);
+        Assert.Equal(["Press Escape", "Press Down", "Release Down"], Poll(input));
     }
 }

@@ -13,16 +13,16 @@ public class SoundTests
     }
 
     [Fact]
-    public void BankListsTheFiveCuesWithoutMakingThem()
+    public void BankListsTheCuesWithoutMakingThem()
     {
         var names = new List<string>();
         foreach (var clip in SoundBank.Clips)
         {
             names.Add(clip.Name);
-            Assert.InRange(clip.LengthSeconds, 0.1f, 0.8f);
+            Assert.InRange(clip.LengthSeconds, 0.1f, 1.5f);
             Assert.Equal(clip.LengthSeconds, clip.ToClip().Length);
         }
-        Assert.Equal(["explosion", "item_pick", "whoosh", "ring_chime", "bounce"], names);
+        Assert.Equal(["explosion", "item_pick", "whoosh", "ring_chime", "bounce", "gate_rise"], names);
         Assert.Null(SoundBank.Find("boom"));
         Assert.Throws<KeyNotFoundException>(() => SoundBank.Synthesize("boom"));
     }

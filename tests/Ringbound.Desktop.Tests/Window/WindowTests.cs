@@ -18,7 +18,8 @@ public sealed class WindowTests : IDisposable
         var input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, "10 press Right\n50 release Right\n");
 
-        var (code, _, errors) = GameProcess.RunWindowed("1280x720",
+        // A screen larger than the window, which is never made larger than the screen.
+        var (code, _, errors) = GameProcess.RunWindowed("1600x900",
             "--scene", Path.Combine(GameProcess.ContentFolder, "scenes", "sandbox.json"),
             "--frames", "60", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
 
@@ -34,8 +35,28 @@ public sealed class WindowTests : IDisposable
         Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
     }
 
+    [SkippableFact]
+    public void The_overview_draws_the_whole_level_within_its_camera_bounds_the_right_way_up()
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var shot = Path.Combine(_dir, "overview.png");
+        var (code, _, errors) = GameProcess.RunWindowed("1280x720",
+            "--scene", Path.Combine(GameProcess.ContentFolder, "scenes", "sandbox.json"), "--overview", shot, "--mute", "--data-dir", _dir);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var (width, height, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
+        // The sandbox's camera bounds are 80 × 18 units, drawn at 32 pixels a unit.
+        Assert.Equal((80 * 32, 18 * 32), (width, height));
+        // Sky at the top, earth at the bottom: a picture read bottom row first would be upside down.
+        var (sr, sg, sb) = Pixel(pixels, width, width / 2, 4);
+        Assert.True(sb > sr && sb > 200, $"expected the sky at the top, found ({sr}, {sg}, {sb})");
+        var (r, g, b) = Pixel(pixels, width, 100, height - 8);
+        Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
+    }
+
     [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_2()
+    public void Without_a_display_the_game_says_so_and_exits_4()
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(GameProcess.GameAssembly);
@@ -46,8 +67,8 @@ public sealed class WindowTests : IDisposable
         using var process = System.Diagnostics.Process.Start(start)!;
         var errors = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)));
-        Assert.Equal(2, process.ExitCode);
-        Assert.Equal("no display; run with --headless or under Xvfb", errors.Trim());
+        Assert.Equal(4, process.ExitCode);
+        Assert.Equal("ringbound: no display; run with --headless or under Xvfb", errors.Trim());
     }
 
     private static (int R, int G, int B) Pixel(byte[] pixels, int width, int x, int y)

@@ -75,3 +75,31 @@ public sealed class Switch : Component
 
     public void SetLevel(int level) => Clicks = level;
 }
+
+/// <summary>Needs a box collider on its object and a switch on it or below it.</summary>
+[Needs(typeof(BoxCollider))]
+[Needs(typeof(Switch), Where = NeedPlace.SelfOrBelow, Why = "its look")]
+public sealed class Roller : Component
+{
+}
+
+/// <summary>Needs a gadget on its second child.</summary>
+[Needs(typeof(Gadget), Where = NeedPlace.Child, Child = 1, Why = "its label")]
+public sealed class Labelled : Component
+{
+}
+
+/// <summary>Needs a switch on the object it presses, and some object of the scene tagged "Player".</summary>
+[Needs(typeof(Switch), Where = NeedPlace.Member, Member = nameof(target))]
+[Needs(Tag = "Player", Where = NeedPlace.Scene)]
+public sealed class Presser : Component
+{
+    [SetInScene(Optional = true)] public SceneObject? target;
+}
+
+/// <summary>Declares a need the loader cannot check: its member refers to no object.</summary>
+[Needs(typeof(Switch), Where = NeedPlace.Member, Member = nameof(speed))]
+public sealed class BadlyDeclared : Component
+{
+    [SetInScene] public float speed;
+}

@@ -46,12 +46,31 @@ public sealed class ProjectSettingsTests
         {
             "\"fixedStep\": 0.02,", "\"fixedStep\": 0, \"gravty\": [0, 1],",
             [
-                "project.json:5:19: gravty: unknown key in the project settings (did you mean 'gravity'?) (keys: layers, collisions, gravity, fixedStep, canvas, pixelsPerUnit, scenes)",
+                "project.json:5:19: gravty: unknown key in the project settings (did you mean 'gravity'?) (keys: layers, collisions, gravity, fixedStep, canvas, pixelsPerUnit, ads, scenes)",
                 "project.json:5:16: fixedStep: the physics step is a number of seconds above 0 and at most 0.5",
             ]
         },
         { "\"0\": \"scenes/a.json\" }", "\"0\": \"scenes/a.json\", \"2\": \"scenes/a.json\" }", ["project.json:6:3: scenes: build index 1 has no scene"] },
+        {
+            "\"scenes\":", "\"ads\": { \"fill\": { \"banner\": 1.5, \"video\": 1 }, \"latency\": [2, 1], \"failureRate\": -1 }, \"scenes\":",
+            [
+                "project.json:6:37: ads.fill.video: unknown key in the fill shares (keys: banner, interstitial, rewardedVideo)",
+                "project.json:6:32: ads.fill.banner: a share is a number from 0 to 1",
+                "project.json:6:85: ads.failureRate: a share is a number from 0 to 1",
+                "project.json:6:62: ads.latency: the latency is [shortest, longest] in seconds, from 0 to 30, the shortest first",
+            ]
+        },
     };
+
+    [Fact]
+    public void The_ad_settings_change_what_they_name_and_keep_the_rest()
+    {
+        using var content = new ContentFixture();
+        content.Write("project.json", ContentFixture.Project.Replace("\"scenes\":",
+            "\"ads\": { \"fill\": { \"interstitial\": 0.25 }, \"latency\": [0, 2], \"seed\": 9 }, \"scenes\":", StringComparison.Ordinal));
+        var ads = ProjectSettings.Load(new ContentFolder(content.Root)).Ads;
+        Assert.Equal((1.0, 0.25, 1.0, 0.0, 0.0, 2.0, 9), (ads.BannerFill, ads.InterstitialFill, ads.RewardedVideoFill, ads.FailureRate, ads.MinLatency, ads.MaxLatency, ads.Seed));
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text.Json;
 using Ringbound.Engine.Content;
+using Ringbound.Engine.Physics;
 
 namespace Ringbound.Engine.Tests.Content;
 
@@ -41,5 +43,47 @@ public sealed class SceneDumpTests
         // State the scene never sets is there too: the value a component computed for itself.
         Assert.Equal("B#Gadget", fields.GetProperty("PartnerAtWake").GetString());
         Assert.Equal(0, objects[1].GetProperty("components")[0].GetProperty("fields").GetProperty("Clicks").GetInt32());
+    }
+
+    /// <summary>A falling ball: code wrote a sideways velocity once, gravity has changed it since.</summary>
+    private static (GameEngine Engine, RigidBody Body) FallingBall()
+    {
+        var engine = TestEngine.Create();
+        var ball = engine.CreateObject("Ball");
+        ball.AddComponent<CircleCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<RigidBody>();
+        engine.RunFrame(TestEngine.FrameTime);
+        body.Velocity = new Vector2(3f, 0f);
+        engine.RunFrames(10, TestEngine.FrameTime);
+        return (engine, body);
+    }
+
+    private static JsonElement Component(JsonDocument doc, string path, string type) =>
+        doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path)
+            .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
+    [Fact]
+    public void A_body_s_velocity_is_the_one_the_physics_has_now_and_its_internals_are_left_out()
+    {
+        var (engine, body) = FallingBall();
+        using var stream = new MemoryStream();
+        SceneDump.Write(engine, stream);
+        using var doc = JsonDocument.Parse(stream.ToArray());
+        var fields = Component(doc, "Ball", "RigidBody");
+        var velocity = fields.GetProperty("Velocity");
+        Assert.True(velocity[1].GetDouble() < -1, $"gravity has pulled the ball down: {velocity}");
+        Assert.Equal(body.Velocity.Y, velocity[1].GetSingle());
+        Assert.Equal(["AngularDrag", "AngularVelocity", "BodyType", "Constraints", "GravityScale", "LinearDrag", "Mass", "Velocity"],
+            fields.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Two_dumps_of_one_state_are_byte_identical()
+    {
+        var first = new MemoryStream();
+        SceneDump.Write(FallingBall().Engine, first);
+        var second = new MemoryStream();
+        SceneDump.Write(FallingBall().Engine, second);
+        Assert.Equal(first.ToArray(), second.ToArray());
     }
 }

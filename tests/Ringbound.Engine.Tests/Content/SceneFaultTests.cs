@@ -1,3 +1,5 @@
+using Ringbound.Engine.Content;
+
 namespace Ringbound.Engine.Tests.Content;
 
 public sealed class SceneFaultTests
@@ -90,6 +92,14 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "a value of a tile kind's component that the component lacks",
+            [
+                "{ \"grid\": { \"kinds\": { \"pool\": { \"layer\": \"Water\", \"collision\": \"trigger\",",
+                "  \"components\": { \"WaterArea\": { \"Densty\": 2 } } } }, \"legend\": { \"P\": \"pool\" }, \"rows\": [\"PP\"] } }",
+            ],
+            ["scenes/a.json:2:34: Grid/pool/WaterArea.Densty: WaterArea has no scene value 'Densty' (did you mean 'Density'?) (scene values: Density, SinkingLayers, SinkingDensity, LinearDrag, AngularDrag, Flow)"]
+        },
+        {
             "an enum, a colour and a vector out of shape",
             ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"mood\": \"Happy\", \"tint\": \"red\", \"margin\": [1] }} }} }}] }}"],
             [
@@ -148,6 +158,51 @@ public sealed class SceneFaultTests
             ["{ \"grid\": { \"rows\": [\"G" + new string(' ', 219_999) + "\"" + string.Concat(Enumerable.Repeat(", \"\"", 9_999)) + "] } }"],
             ["scenes/a.json:1:21: grid.rows: the grid is 220000 cells wide and 10000 high; a grid may be at most 10000 × 10000 cells and 1000000 cells in all"]
         },
+        {
+            "a scene that gives every component what it needs",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"R\", \"components\": { \"BoxCollider\": {}, \"Roller\": {} }, \"children\": [{ \"name\": \"A\", \"children\": [{ \"name\": \"B\", \"components\": { \"Switch\": {} } }] }] },",
+                $"  {{ \"name\": \"L\", \"components\": {{ \"Labelled\": {{}} }}, \"children\": [{{ \"name\": \"A\" }}, {{ \"name\": \"B\", \"components\": {{ \"Gadget\": {{ {Ok} }} }} }}] }},",
+                "  { \"name\": \"P\", \"tag\": \"Player\", \"components\": { \"Switch\": {}, \"Presser\": { \"target\": \".\" } } },",
+                "] }",
+            ],
+            []
+        },
+        {
+            "a component without what it needs on its object and below it",
+            ["{ \"objects\": [", "  { \"name\": \"R\", \"components\": { \"Roller\": {} }, \"children\": [{ \"name\": \"A\" }] }] }"],
+            [
+                "scenes/a.json:2:3: R/Roller: Roller needs a BoxCollider on its own object; 'R' has none (its components: Roller)",
+                "scenes/a.json:2:3: R/Roller: Roller needs a Switch (its look) on its object or below it; neither 'R' nor anything below it has it",
+            ]
+        },
+        {
+            "a component without the child it needs, or with a child that lacks it",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"L1\", \"components\": { \"Labelled\": {} }, \"children\": [{ \"name\": \"A\" }] },",
+                "  { \"name\": \"L2\", \"components\": { \"Labelled\": {} }, \"children\": [{ \"name\": \"A\" }, { \"name\": \"B\", \"components\": { \"Switch\": {} } }] },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:2:3: L1/Labelled: Labelled needs a Gadget (its label) on its child 1; 'L1' has 1 child",
+                "scenes/a.json:3:3: L2/Labelled: Labelled needs a Gadget (its label) on its child 1; 'L2/B' has none (its components: Switch)",
+            ]
+        },
+        {
+            "a reference to an object without what the component needs there, and no object with the tag it needs",
+            ["{ \"objects\": [{ \"name\": \"P\", \"tag\": \"Hero\", \"components\": {", "  \"Presser\": { \"target\": \"Q\" } } }, { \"name\": \"Q\" }] }"],
+            [
+                "scenes/a.json:2:16: P/Presser.target: Presser needs a Switch on 'Q'; it has none (its components: none)",
+                "scenes/a.json:1:15: P/Presser: Presser needs an object tagged 'Player' somewhere in the scene; the scene has none",
+            ]
+        },
+        {
+            "a template instance whose override takes away what its component needs points at the instance",
+            ["{ \"objects\": [", "  { \"template\": \"roller\", \"overrides\": { \"Look\": null } }] }"],
+            ["scenes/a.json:2:3: R/Roller: Roller needs a Switch (its look) on its object or below it; neither 'R' nor anything below it has it"]
+        },
     };
 
     [Theory]
@@ -158,8 +213,54 @@ public sealed class SceneFaultTests
         using var content = new ContentFixture(
             ("scenes/a.json", string.Join("\n", lines)),
             ("templates/thing.json", """{ "name": "thing", "children": [{ "name": "Child" }] }"""),
-            ("templates/broken.json", """{ "components": { "Gadget": { "speed": 1, "count": "two" } } }"""));
+            ("templates/broken.json", """{ "components": { "Gadget": { "speed": 1, "count": "two" } } }"""),
+            ("templates/roller.json", """{ "name": "R", "components": { "BoxCollider": {}, "Roller": {} }, "children": [{ "name": "Look", "components": { "Switch": {} } }] }"""));
         Assert.Equal(string.Join("\n", expected), string.Join("\n", content.Faults("scenes/a.json")));
+    }
+
+    private static string Repeat(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
+
+    // Each case: a scene past one limit, the templates it uses as "name|text", and the one fault it gives.
+    public static TheoryData<string, string, string[], string> PastALimit => new()
+    {
+        { "a file too large", "{ \"objects\": [] }" + new string(' ', ContentLimits.FileBytes), [], "scenes/a.json:1:1: the file has 4194321 bytes; a content file may have at most 4194304" },
+        { "lists nested too deep", "{ \"objects\": " + new string('[', 70) + new string(']', 70) + " }", [], "scenes/a.json:1:77: bad JSON: The maximum configured depth of 64 has been exceeded. Cannot read next JSON array" },
+        { "a list too long", "{ \"objects\": [" + Repeat("1", 10_001) + "] }", [], "scenes/a.json:1:30015: a list here has more than 10000 items, the most one list may have" },
+        {
+            "an object with too many keys",
+            "{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Switch\": { " + string.Join(", ", Enumerable.Range(0, 1_001).Select(i => $"\"k{i}\": 1")) + " } } }] }",
+            [],
+            "scenes/a.json:1:10948: an object here has more than 1000 keys, the most one object may have"
+        },
+        {
+            "too many objects, templates expanded",
+            "{ \"objects\": [" + Repeat("{ \"template\": \"t\" }", 3) + "] }",
+            ["t|{ \"name\": \"T\", \"children\": [" + Repeat("{ \"template\": \"u\" }", 100) + "] }", "u|{ \"name\": \"U\", \"children\": [" + Repeat("{ \"name\": \"C\" }", 100) + "] }"],
+            "scenes/a.json:1:15: the scene holds more than 20000 objects here, templates expanded, the most a scene may hold"
+        },
+        { "too many children", "{ \"objects\": [{ \"name\": \"A\", \"children\": [" + Repeat("{ \"name\": \"C\" }", 2_001) + "] }] }", [], "scenes/a.json:1:42: A.children: the object has 2001 children; an object may have at most 2000" },
+        {
+            "templates nested too deep",
+            "{ \"objects\": [{ \"template\": \"t0\" }] }",
+            [.. Enumerable.Range(0, 40).Select(i => $"t{i}|{{ \"name\": \"T\", \"children\": [{{ \"template\": \"t{i + 1}\" }}] }}"), "t40|{}"],
+            "templates/t31.json:1:43: T/t32.template: templates are used inside templates more than 32 deep (t0 → t1 → t2 → ...)"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastALimit))]
+    public void A_scene_past_a_limit_is_a_fault_found_at_once(string what, string scene, string[] templates, string expected)
+    {
+        _ = what;
+        using var content = new ContentFixture([("scenes/a.json", scene), .. templates.Select(t => ($"templates/{t[..t.IndexOf('|')]}.json", t[(t.IndexOf('|') + 1)..]))]);
+        Assert.Equal([expected], content.Faults("scenes/a.json"));
+    }
+
+    [Fact]
+    public void A_need_that_cannot_be_checked_is_a_fault_of_the_program()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => SceneNeeds.Of(typeof(BadlyDeclared)));
+        Assert.Equal("BadlyDeclared: a [Needs] declaration cannot be checked: 'speed' refers to no object (it is a Single)", e.Message);
     }
 
     [Fact]

@@ -138,6 +138,22 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void The_object_of_a_tile_kind_gets_the_kind_s_components_with_their_values()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """
+            { "grid": {
+                "kinds": { "pool": { "layer": "Water", "collision": "trigger",
+                                     "components": { "WaterArea": { "Density": 2, "Flow": [1, 0], "SinkingLayers": ["SmallBall"] } } } },
+                "legend": { "P": "pool" },
+                "rows": ["PP~", "GGG"] } }
+            """));
+        var grid = content.Load("scenes/a.json").Objects.FindByPath("Grid")!;
+        var water = grid.FindChild("pool")!.GetComponent<WaterArea>()!;
+        Assert.Equal((2f, new Vector2(1, 0), LayerMask.Of(12)), (water.Density, water.Flow, water.SinkingLayers));
+        Assert.Null(grid.FindChild("water")!.GetComponent<WaterArea>());
+    }
+
+    [Fact]
     public void The_grid_draws_tops_where_the_cell_above_is_of_another_group_and_water_on_its_own_layer()
     {
         using var content = new ContentFixture(("scenes/a.json", """{ "grid": { "origin": [2, 3], "rows": ["~ J", "~GG", "GGG"] } }"""));

@@ -107,10 +107,13 @@ public sealed class FrameOrderTests
             var p = e.AddProbe("a", log);
             p.OnStartDo = q => q.StartSequence(Seq());
         });
-        engine.Drawer = new RecordingDrawer(log);
         log.Clear();
-        engine.RunFrame(0.02f);
-        engine.RunFrame(0.02f);
+        for (var i = 0; i < 2; i++)
+        {
+            engine.Update(0.02f);
+            log.Add("draw");
+            engine.EndFrame();
+        }
 
         Assert.Equal(["a.start@1", "seq", "a.step@1", "a.frame@1", "draw", "a.step@2", "a.frame@2", "seq", "draw"], log);
     }
@@ -168,8 +171,52 @@ public sealed class FrameOrderTests
         Assert.Equal(3, engine.Clock.FrameCount);
     }
 
-    private sealed class RecordingDrawer(List<string> log) : IFrameDrawer
+    [Fact]
+    public void The_host_draws_between_the_update_and_the_end_of_the_frame_and_sees_the_frame_before_its_end()
     {
-        public void Draw(GameEngine engine) => log.Add("draw");
+        var log = new List<string>();
+        IEnumerator<Wait> Share()
+        {
+            yield return Wait.EndOfFrame;
+            log.Add("end-of-frame");
+        }
+
+        Probe doomed = null!;
+        var engine = TestEngines.Begun(e =>
+        {
+            doomed = e.AddProbe("doomed", []);
+            doomed.OnFrameDo = q =>
+            {
+                q.StartSequence(Share());
+                q.Engine.Destroy(q.SceneObject);
+            };
+        });
+        engine.Update(0.02f);
+        // What the drawing sees: the object still there, its end-of-frame wait still waiting.
+        Assert.Empty(log);
+        Assert.False(doomed.SceneObject.IsDestroyed);
+        engine.EndFrame();
+        Assert.Equal(["end-of-frame"], log);
+        Assert.True(doomed.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_frame_is_updated_once_and_ended_once_and_a_fault_in_the_update_leaves_no_frame_open()
+    {
+        var fail = false;
+        var engine = TestEngines.Begun(e => e.AddProbe("a", []).OnFrameDo = _ =>
+        {
+            if (fail) throw new InvalidOperationException("broken routine");
+        });
+        Assert.Throws<InvalidOperationException>(engine.EndFrame);
+        engine.Update(0.02f);
+        Assert.Throws<InvalidOperationException>(() => engine.Update(0.02f));
+        engine.EndFrame();
+
+        fail = true;
+        Assert.Equal("broken routine", Assert.Throws<InvalidOperationException>(() => engine.Update(0.02f)).Message);
+        fail = false;
+        engine.RunFrame(0.02f);
+        Assert.Equal(3, engine.Clock.FrameCount);
     }
 }

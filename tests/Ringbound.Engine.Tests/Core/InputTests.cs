@@ -32,7 +32,7 @@ public sealed class InputTests
     [InlineData("\n\nx press Space", "input:3: the frame must be a whole number of at least 1, found 'x'")]
     [InlineData("0 press Space", "input:1: the frame must be a whole number of at least 1, found '0'")]
     [InlineData("5 hold Space", "input:1: expected 'press' or 'release', found 'hold'")]
-    [InlineData("# ok\n5 press Rigth", "input:2: unknown key 'Rigth' (keys: Left, Right, Up, Down, Space, Escape, Enter, Tab, Shift; an on-screen button is written button:NAME)")]
+    [InlineData("# ok\n5 press Rigth", "input:2: unknown key 'Rigth' (keys: Left, Right, Up, Down, Space, Escape, Enter, Tab, Shift, P; an on-screen button is written button:NAME)")]
     [InlineData("5 press button:", "input:1: a button needs a name: button:NAME")]
     public void A_bad_line_is_reported_with_its_number(string text, string message)
     {

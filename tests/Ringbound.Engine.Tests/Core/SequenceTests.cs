@@ -62,8 +62,9 @@ public sealed class SequenceTests
         {
             if (p.Clock.FrameCount == 1) p.StartSequence(Share());
         });
-        engine.Drawer = new Drawer(log);
-        engine.RunFrame(0.02f);
+        engine.Update(0.02f);
+        log.Add("draw");
+        engine.EndFrame();
         Assert.Equal(["begin", "draw", "end-of-frame"], log);
     }
 
@@ -94,8 +95,4 @@ public sealed class SequenceTests
         Assert.Equal(5, steps);
     }
 
-    private sealed class Drawer(List<string> log) : IFrameDrawer
-    {
-        public void Draw(GameEngine engine) => log.Add("draw");
-    }
 }

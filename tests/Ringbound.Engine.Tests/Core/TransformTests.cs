@@ -35,6 +35,13 @@ public sealed class TransformTests
         Assert.Equal(before, child.Transform.ChainVersion);
         parent.Transform.LocalPosition = new Vector3(1, 0, 0);
         Assert.NotEqual(before, child.Transform.ChainVersion);
+
+        // Another parent changed as often as the old one: the chain still tells.
+        var other = engine.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(5, 0, 0);
+        var moved = child.Transform.ChainVersion;
+        child.SetParent(other);
+        Assert.NotEqual(moved, child.Transform.ChainVersion);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

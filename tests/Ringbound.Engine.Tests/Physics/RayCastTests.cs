@@ -97,3 +97,104 @@ public sealed class RayCastTests
         Assert.False(engine.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 5f, LayerMask.Of(0)).Hit);
     }
 }
+
+/// <summary>
+/// The engine's ray cast against the library's own answer on a seeded heap of boxes, turned boxes, triangles
+/// and circles on several layers, triggers among them: the same collider, distance, point and normal for every ray.
+/// </summary>
+public sealed class RayCastAgainstLibraryTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_ray_gives_the_library_answer(int seed)
+    {
+        var random = new Random(seed);
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                var o = e.CreateObject("shape" + i);
+                o.Layer = random.Next(0, 4);
+                o.Transform.Position = new Vector3(random.NextSingle() * 20f, random.NextSingle() * 10f, 0f);
+                o.Transform.Rotation = random.Next(3) == 0 ? random.NextSingle() * 90f : 0f;
+                Collider collider = random.Next(3) switch
+                {
+                    0 => o.AddComponent<CircleCollider>(),
+                    1 => o.AddComponent<PolygonCollider>(),
+                    _ => o.AddComponent<BoxCollider>(),
+                };
+                switch (collider)
+                {
+                    case CircleCollider circle: circle.Radius = 0.2f + random.NextSingle(); break;
+                    case PolygonCollider polygon: polygon.Points = [new(0f, 0f), new(1.5f, 0f), new(1.5f, 0.8f)]; break;
+                    case BoxCollider box: box.Size = new Vector2(0.3f + random.NextSingle() * 3f, 0.3f + random.NextSingle()); break;
+                }
+                collider.IsTrigger = random.Next(4) == 0;
+            }
+        });
+        var world = engine.Physics.Library;
+        for (var ray = 0; ray < 400; ray++)
+        {
+            var origin = new Vector2(random.NextSingle() * 24f - 2f, random.NextSingle() * 14f - 2f);
+            var angle = random.NextSingle() * MathF.Tau;
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (0.5f + random.NextSingle());
+            var distance = random.NextSingle() * 8f;
+            var mask = new LayerMask((uint)random.Next(1, 16));
+
+            var hit = engine.Physics.RayCast(origin, direction, distance, mask);
+            var holding = Holding(world, origin, mask);
+            if (holding.Count > 0)
+            {
+                // Which of several overlapping colliders holds the origin is not fixed; that one does is.
+                Assert.True(hit.Collider is not null && holding.Contains(hit.Collider) && hit.Distance == 0f, $"ray {ray} starts inside {Name(holding[0])}, found {Name(hit.Collider)}");
+                continue;
+            }
+            var expected = LibraryAnswer(world, origin, Vector2.Normalize(direction), distance, mask);
+            Assert.True(expected.Collider == hit.Collider, $"ray {ray} from {origin} along {direction} for {distance}: {Name(expected.Collider)} at {expected.Distance} expected, {Name(hit.Collider)} at {hit.Distance} found");
+            if (hit.Collider is null) continue;
+            Assert.Equal(expected.Distance, hit.Distance, 3);
+            Assert.True(Vector2.Distance(expected.Point, hit.Point) < 1e-3f && Vector2.Distance(expected.Normal, hit.Normal) < 1e-3f, $"ray {ray}");
+        }
+    }
+
+    private static string Name(Collider? c) => c?.SceneObject.Name ?? "nothing";
+
+    private static bool InMask(nkast.Aether.Physics2D.Dynamics.Fixture f, LayerMask mask) =>
+        f.Tag is FixtureInfo info && (mask.Value & (1u << info.Collider.SceneObject.Layer)) != 0;
+
+    private static List<Collider> Holding(nkast.Aether.Physics2D.Dynamics.World world, Vector2 origin, LayerMask mask)
+    {
+        var start = new nkast.Aether.Physics2D.Common.Vector2(origin.X, origin.Y);
+        var holding = new List<Collider>();
+        foreach (var body in world.BodyList)
+            foreach (var fixture in body.FixtureList)
+                if (InMask(fixture, mask) && fixture.TestPoint(ref start)) holding.Add(((FixtureInfo)fixture.Tag).Collider);
+        return holding;
+    }
+
+    /// <summary>The nearest hit as a user of the library would find it with its own ray cast.</summary>
+    private static RayHit LibraryAnswer(nkast.Aether.Physics2D.Dynamics.World world, Vector2 origin, Vector2 unit, float distance, LayerMask mask)
+    {
+        var start = new nkast.Aether.Physics2D.Common.Vector2(origin.X, origin.Y);
+        if (distance == 0f) return RayHit.None;
+        var end = origin + unit * distance;
+        Collider? nearest = null;
+        var best = 1f;
+        Vector2 point = default, normal = default;
+        world.RayCast((fixture, p, n, fraction) =>
+        {
+            if (!InMask(fixture, mask)) return -1f;
+            if (nearest is null || fraction < best)
+            {
+                nearest = ((FixtureInfo)fixture.Tag).Collider;
+                best = fraction;
+                point = new Vector2(p.X, p.Y);
+                normal = new Vector2(n.X, n.Y);
+            }
+            return fraction;
+        }, start, new nkast.Aether.Physics2D.Common.Vector2(end.X, end.Y));
+        return nearest is null ? RayHit.None : new RayHit(nearest, point, normal, best * distance);
+    }
+}

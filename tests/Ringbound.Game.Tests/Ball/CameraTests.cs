@@ -20,6 +20,7 @@ public sealed class CameraTests
             { "name": "Bounds", "layer": "UI", "position": {{boundsCentre}}, "components": { "BoxCollider": { "IsTrigger": true, "Size": {{boundsSize}} } } },
             { "template": "ball", "position": [20, 10], "components": { "RigidBody": { "BodyType": "Static" } } },
             { "template": "level_canvas" },
+            { "template": "level", "overrides": { "Exit": { "position": [60, 0] } } },
           ],
         }
         """);

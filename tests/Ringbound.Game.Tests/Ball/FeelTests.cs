@@ -42,10 +42,11 @@ public sealed class FeelTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_jump_in_water_stays_under_a_tile_and_a_half()
+    public void A_big_ball_jumps_about_two_tiles_from_the_floor_of_deep_water()
     {
-        using var lab = Lab.Floor(40, rowsAbove: ["   ~~~~~~~~~", "   ~~~~~~~~~", "   ~~~~~~~~~", "   ~~~~~~~~~"]);
-        Assert.InRange(Jump(lab, "water jump"), 0.5f, 1.5f);
+        // The big ball sinks, so it rests on the floor; the small one would float up.
+        using var lab = Lab.Floor(40, Big, rowsAbove: ["   ~~~~~~~~~", "   ~~~~~~~~~", "   ~~~~~~~~~", "   ~~~~~~~~~", "   ~~~~~~~~~"]);
+        Assert.InRange(Jump(lab, "water jump"), 1.5f, 2.2f);
     }
 
     [Fact]

@@ -130,6 +130,21 @@ public sealed class MotionTests
         Assert.Equal(jumps, seen[0] > 11f);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Up)]
+    public void Space_and_the_up_arrow_both_jump(Key key)
+    {
+        using var lab = Lab.Floor();
+        lab.Frames(20);
+        var seen = new List<float>();
+        lab.AddStepProbe(() => seen.Add(lab.BallVelocity.Y));
+        lab.Input.Press(key);
+        lab.Frames(1);
+        Assert.True(seen[0] > 11f, $"vy {seen[0]}");
+        Assert.True(Lab.Get<bool>(lab.Ball, "jumFlag"));
+    }
+
     [Fact]
     public void A_held_jump_jumps_again_each_time_the_ball_lands()
     {

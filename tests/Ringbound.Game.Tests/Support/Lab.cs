@@ -30,35 +30,65 @@ public sealed class Lab : IDisposable
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
-    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null)
+    /// <param name="prepare">Runs on the engine before the scene wakes, to give it an ad network or run flags.</param>
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
         var setup = GameSetup.Create(new SetupOptions { Headless = true, SceneFile = file, ContentDir = ContentFolder });
+        return Begin(dir, setup, saved, prepare);
+    }
+
+    /// <summary>Plays the content's scene at a build index, after one frame, with saved data given beforehand.</summary>
+    public static Lab Level(int buildIndex, IReadOnlyDictionary<string, int>? saved = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
+        var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = buildIndex, ContentDir = ContentFolder });
+        return Begin(dir, setup, saved);
+    }
+
+    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved, Action<GameEngine>? prepare = null)
+    {
         var input = new ManualInput();
         setup.Engine.InputSource = input;
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
+        prepare?.Invoke(setup.Engine);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
         lab.Frames(1);
         return lab;
     }
 
-    /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it and the level canvas.</summary>
+    /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it, the level canvas and the level's rules (its exit shut on the last cell).</summary>
     public static Lab Floor(int width = 120, string ball = "", string extraObjects = "", params string[] rowsAbove) =>
         Scene(FloorScene(width, ball, extraObjects, rowsAbove));
 
     public static string FloorScene(int width, string ball, string extraObjects, params string[] rowsAbove)
     {
         var ground = new string('G', width);
-        var rows = rowsAbove.Select(r => r.PadRight(width)).Concat([ground, ground, ground]);
+        return SceneWithRows([.. rowsAbove.Select(r => r.PadRight(width)), ground, ground, ground], ball, extraObjects);
+    }
+
+    /// <summary>A scene of the given grid rows (the last on the origin) with the ball at (4.5, 3.415) and the level canvas.</summary>
+    public static string SceneWithRows(IEnumerable<string> rows, string ball = "", string extraObjects = "")
+    {
+        // The exit stands on the last cell of the widest row, out of the way of tests about the ball.
+        var exitX = (rows.Max(r => r.Length) - 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return $$"""
             {
               "objects": [
                 { "name": "Main Camera", "position": [6, 4, -10], "components": { "Camera": { "IsMain": true, "OrthographicSize": 6 } } },
                 { "template": "ball", "position": [4.5, 3.415], {{ball}} },
                 { "template": "level_canvas" },
+                {
+                  "template": "level",
+                  "overrides": {
+                    "Exit": { "position": [{{exitX}}, 3.5] },
+                    // One ring far below the floor keeps the exit shut, so it neither opens nor sounds.
+                    "TotalRing": { "children": [{ "template": "ring_small", "position": [0.5, -40] }] },
+                  },
+                },
                 {{extraObjects}}
               ],
               "grid": { "origin": [0, 0], "rows": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}] },
