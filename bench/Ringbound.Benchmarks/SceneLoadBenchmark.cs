@@ -36,6 +36,9 @@ public class SceneLoadBenchmark
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(template, target);
         }
+        // The scene table names the menus too, so the project file reads; the level loaded is the one written here.
+        foreach (var scene in Directory.EnumerateFiles(Path.Combine(shipped, "scenes"), "*.json"))
+            File.Copy(scene, Path.Combine(_root, "scenes", Path.GetFileName(scene)));
         File.WriteAllText(Path.Combine(_root, "scenes", "sandbox.json"), LevelText());
         // The level's objects carry the game's components, so the game's types are known as in the program.
         _types = new ComponentTypes(typeof(GameEngine).Assembly, typeof(SceneTable).Assembly);

@@ -37,6 +37,9 @@ public sealed class ProjectSettings
     /// <summary>0 scales the canvas by the screen's width, 1 by its height, between blends the two.</summary>
     public float Match { get; private set; } = 1f;
 
+    /// <summary>The fewest canvas units across the screen; on a narrower screen the canvas shrinks to keep them. 0 for no such floor.</summary>
+    public float MinCanvasWidth { get; private set; }
+
     public float PixelsPerUnit { get; private set; } = 64f;
 
     /// <summary>How the desktop's simulated ad network fills, fails and answers.</summary>
@@ -44,6 +47,9 @@ public sealed class ProjectSettings
 
     /// <summary>Content-relative scene file of each build index.</summary>
     public IReadOnlyList<string> Scenes => _scenes;
+
+    /// <summary>The web address of the game's store page; empty when the project names none.</summary>
+    public string StoreLink { get; private set; } = "";
 
     /// <summary>The file that holds these settings, for messages.</summary>
     public string SourceName { get; private set; } = FileName;
@@ -98,7 +104,7 @@ public sealed class ProjectSettings
         var s = new ProjectSettings { SourceName = root.Source.Name };
         if (Content.Read.Object(root, "", "the project settings", faults))
         {
-            Content.Read.KnownKeys(root, "", faults, "the project settings", "layers", "collisions", "gravity", "fixedStep", "canvas", "pixelsPerUnit", "ads", "scenes");
+            Content.Read.KnownKeys(root, "", faults, "the project settings", "layers", "collisions", "gravity", "fixedStep", "canvas", "pixelsPerUnit", "storeLink", "ads", "scenes");
             s.ReadLayers(root.Find("layers"), root, faults);
             if (root.Get("collisions") is { } collisions) s.ReadCollisions(collisions, faults);
             if (root.Get("gravity") is { } gravity && Content.Read.Vector2(gravity, "gravity", faults, out var g)) s.Gravity = g;
@@ -112,6 +118,11 @@ public sealed class ProjectSettings
             {
                 if (p > 0f) s.PixelsPerUnit = p;
                 else faults.Add(ContentFault.At(ppu, "pixelsPerUnit", "pixels per unit must be above 0"));
+            }
+            if (root.Get("storeLink") is { } link && Content.Read.String(link, "storeLink", faults, out var address, "a web address"))
+            {
+                if (WebAddress.IsOpenable(address)) s.StoreLink = address;
+                else faults.Add(ContentFault.At(link, "storeLink", $"the store link must be an http or https address, found '{address}'"));
             }
             if (root.Get("ads") is { } ads) s.ReadAds(ads, faults);
             s.ReadScenes(root.Find("scenes"), root, folder, faults);
@@ -269,7 +280,7 @@ public sealed class ProjectSettings
     private void ReadCanvas(JsonNode node, ContentFaults faults)
     {
         if (!Content.Read.Object(node, "canvas", "the widget canvas settings", faults)) return;
-        Content.Read.KnownKeys(node, "canvas", faults, "the canvas settings", "referenceResolution", "match");
+        Content.Read.KnownKeys(node, "canvas", faults, "the canvas settings", "referenceResolution", "match", "minWidth");
         if (node.Get("referenceResolution") is { } r && Content.Read.Vector2(r, "canvas.referenceResolution", faults, out var size))
         {
             if (size.X >= 1f && size.Y >= 1f) ReferenceResolution = size;
@@ -279,6 +290,11 @@ public sealed class ProjectSettings
         {
             if (match is >= 0f and <= 1f) Match = match;
             else faults.Add(ContentFault.At(m, "canvas.match", "match is a number from 0 (width) to 1 (height)"));
+        }
+        if (node.Get("minWidth") is { } w && Content.Read.Float(w, "canvas.minWidth", faults, out var minWidth))
+        {
+            if (minWidth is >= 0f and <= 100000f) MinCanvasWidth = minWidth;
+            else faults.Add(ContentFault.At(w, "canvas.minWidth", "the least canvas width is a number of canvas units from 0 (none) to 100000"));
         }
     }
 

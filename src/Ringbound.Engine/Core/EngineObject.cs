@@ -5,6 +5,8 @@ namespace Ringbound.Engine;
 /// the frame in which it was asked for), an engine object compares equal to null, so a
 /// class-wide <c>Instance</c> that still refers to the object of an unloaded scene tests as empty.
 /// Always test with <c>== null</c> or <c>!= null</c>: <c>is null</c> and <c>?.</c> see only the reference.
+/// The rule: the operators treat a destroyed object as null; <see cref="Equals(object?)"/> and
+/// <see cref="GetHashCode"/> are the object's identity, so lists, sets and dictionaries keep working.
 /// </summary>
 public abstract class EngineObject
 {
@@ -24,7 +26,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

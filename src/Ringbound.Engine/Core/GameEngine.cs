@@ -54,6 +54,7 @@ public sealed class GameEngine
         Preferences = preferences ?? new MemoryPreferences();
         Rendering = new RenderList();
         Focus = new Widgets.WidgetFocus(this);
+        Bridge = new PlatformBridge(this);
         Audio = new RecordingAudioBackend(Clock);
     }
 
@@ -102,6 +103,32 @@ public sealed class GameEngine
 
     /// <summary>Services of the machine the game runs on (web addresses, quitting, sharing, sound); silent stand-ins by default.</summary>
     public IPlatform Platform { get; set; } = new NullPlatform();
+
+    /// <summary>The game's random numbers, from a fixed seed unless the host gives another.</summary>
+    public GameRandom Random { get; set; } = new();
+
+    /// <summary>The platform's own classes, as the share sequence reaches them.</summary>
+    public PlatformBridge Bridge { get; }
+
+    /// <summary>One-line messages to the player (a page that would not open, a text copied), shown by the scene's notice line.</summary>
+    public NoticeBoard Notices { get; } = new();
+
+    /// <summary>The share chooser of the loaded scene, if it has one.</summary>
+    internal Widgets.ShareChooser? ShareChooser { get; set; }
+
+    /// <summary>
+    /// Offers a text to share: the scene's chooser opens with it; a scene without one puts the text on the
+    /// clipboard and says so.
+    /// </summary>
+    public void ShareText(string chooserTitle, string subject, string text)
+    {
+        if (ShareChooser is { IsRunning: true } chooser)
+        {
+            chooser.Open(chooserTitle, subject, text);
+            return;
+        }
+        Notices.Show(Platform.CopyToClipboard(text) ? NoticeBoard.Copied : NoticeBoard.ClipboardFailed);
+    }
 
     /// <summary>Set when the game asked to quit; the host closes at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }

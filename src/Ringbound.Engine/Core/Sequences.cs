@@ -52,8 +52,18 @@ public sealed class Sequence
 
     internal double ResumeAt { get; set; }
 
-    /// <summary>True once the routine has run to its end or its object was destroyed.</summary>
+    /// <summary>True once the routine has run to its end, threw, was stopped, or its object was destroyed.</summary>
     public bool IsFinished { get; internal set; }
+
+    /// <summary>Set while the routine runs a step.</summary>
+    internal bool Stepping { get; set; }
+
+    /// <summary>
+    /// Ends the sequence now: it runs no further step, and its routine's pending <c>finally</c> blocks run
+    /// (at once, or, when it stops itself from inside a step, as that step returns). Stopping a finished
+    /// sequence does nothing.
+    /// </summary>
+    public void Stop() => Owner.Engine.Sequences.Stop(this);
 }
 
 /// <summary>Runs the timed sequences of one engine.</summary>
@@ -84,32 +94,54 @@ public sealed class SequenceRunner
         // Sequences started during this pass are appended and were stepped already; leave them to the next frame.
         var count = _running.Count;
         _stepping = true;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var s = _running[i];
-            if (s.IsFinished) continue;
-            var due = s.WaitingFor switch
+            for (var i = 0; i < count; i++)
             {
-                WaitKind.Frame => s.WaitFrame < frame,
-                // A little slack so that frame times summed in floating point reach a wait they add up to.
-                WaitKind.Seconds => s.WaitFrame < frame && now + 1e-6 >= s.ResumeAt,
-                _ => false,
-            };
-            if (due) Advance(s);
+                var s = _running[i];
+                if (s.IsFinished) continue;
+                var due = s.WaitingFor switch
+                {
+                    WaitKind.Frame => s.WaitFrame < frame,
+                    // A little slack so that frame times summed in floating point reach a wait they add up to.
+                    WaitKind.Seconds => s.WaitFrame < frame && now + 1e-6 >= s.ResumeAt,
+                    _ => false,
+                };
+                if (due) Advance(s);
+            }
         }
-        _stepping = false;
-        Compact();
+        finally
+        {
+            // A step that threw ended its own sequence only; the runner goes on as before.
+            _stepping = false;
+            Compact();
+        }
     }
 
     /// <summary>Step 6 of the frame: sequences waiting for the end of the frame.</summary>
     internal void ResumeEndOfFrame()
     {
         var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        _stepping = true;
+        try
         {
-            var s = _running[i];
-            if (!s.IsFinished && s.WaitingFor == WaitKind.EndOfFrame) Advance(s);
+            for (var i = 0; i < count; i++)
+            {
+                var s = _running[i];
+                if (!s.IsFinished && s.WaitingFor == WaitKind.EndOfFrame) Advance(s);
+            }
         }
+        finally
+        {
+            _stepping = false;
+            Compact();
+        }
+    }
+
+    internal void Stop(Sequence s)
+    {
+        if (s.IsFinished) return;
+        Finish(s);
         Compact();
     }
 
@@ -132,17 +164,22 @@ public sealed class SequenceRunner
             return;
         }
         bool more;
+        s.Stepping = true;
         try
         {
             more = s.Routine.MoveNext();
         }
         catch
         {
+            s.Stepping = false;
             Finish(s);
             throw;
         }
-        if (!more)
+        s.Stepping = false;
+        if (!more || s.IsFinished)
         {
+            // Run to its end, or stopped from inside the step: its routine is done with now.
+            s.IsFinished = false;
             Finish(s);
             return;
         }
@@ -156,7 +193,8 @@ public sealed class SequenceRunner
     {
         if (s.IsFinished) return;
         s.IsFinished = true;
-        s.Routine.Dispose();
+        // A routine cannot be disposed while it runs; the step ends it as it returns.
+        if (!s.Stepping) s.Routine.Dispose();
     }
 
     private void Compact()

@@ -7,6 +7,9 @@ public interface IPreferences
 
     /// <summary>Stores the value at once; there is no separate save step.</summary>
     void SetInt(string key, int value);
+
+    /// <summary>Writes out whatever a failed write left in memory only; the answer says whether everything is on disk now.</summary>
+    bool SaveUnsaved() => true;
 }
 
 /// <summary>A store that lives in memory only: tests and runs that must not touch the player's progress.</summary>

@@ -73,6 +73,50 @@ internal static class IconArt
         Glyph(c, mask);
     }
 
+    public static void Up(Canvas c) => Glyph(c, Chevron(c, up: true));
+
+    public static void Down(Canvas c) => Glyph(c, Chevron(c, up: false));
+
+    /// <summary>Three dots joined by two lines: a text passed on to others.</summary>
+    public static void Share(Canvas c)
+    {
+        var a = new Vector2(M + 12f, M - 14f);
+        var b = new Vector2(M - 13f, M);
+        var d = new Vector2(M + 12f, M + 14f);
+        var mask = Shapes.Line(c.Area, a, b, 4.5f).Union(Shapes.Line(c.Area, b, d, 4.5f))
+            .Union(c.CircleMask(a.X, a.Y, 7.5f)).Union(c.CircleMask(b.X, b.Y, 7.5f)).Union(c.CircleMask(d.X, d.Y, 7.5f));
+        Glyph(c, mask);
+    }
+
+    /// <summary>The power sign: an open ring with a bar through its gap.</summary>
+    public static void Power(Canvas c)
+    {
+        var ring = Shapes.Polyline(c.Area, Draw.ArcPoints(M, M + 3f, 16f, -55f, 235f), 6f, closed: false);
+        Glyph(c, ring.Union(c.RoundedRectMask(M - 3f, M - 19f, 6f, 21f, 3f)));
+    }
+
+    public static void Mail(Canvas c)
+    {
+        var box = c.RoundedRectMask(M - 20f, M - 13f, 40f, 28f, 4f).Subtract(c.RoundedRectMask(M - 15.5f, M - 8.5f, 31f, 19f, 1.5f));
+        var flap = Shapes.Polyline(c.Area, [new Vector2(M - 17f, M - 10f), new Vector2(M, M + 3f), new Vector2(M + 17f, M - 10f)], 4.5f, closed: false);
+        Glyph(c, box.Union(flap));
+    }
+
+    /// <summary>Two sheets, one over the other.</summary>
+    public static void Copy(Canvas c)
+    {
+        var back = c.RoundedRectMask(M - 17f, M - 19f, 24f, 29f, 4f).Subtract(c.RoundedRectMask(M - 12.5f, M - 14.5f, 15f, 20f, 1.5f));
+        var front = c.RoundedRectMask(M - 6f, M - 9f, 24f, 29f, 4f);
+        var hole = c.RoundedRectMask(M - 1.5f, M - 4.5f, 15f, 20f, 1.5f);
+        Glyph(c, back.Subtract(front).Union(front.Subtract(hole)));
+    }
+
+    private static Mask Chevron(Canvas c, bool up)
+    {
+        var d = up ? -1f : 1f;
+        return Shapes.Polyline(c.Area, [new Vector2(M - 17f, M - (d * 8f)), new Vector2(M, M + (d * 9f)), new Vector2(M + 17f, M - (d * 8f))], 8f, closed: false);
+    }
+
     private static Mask Speaker(Canvas c)
     {
         var cone = new VectorPath().AddPolygon([new Vector2(M - 20f, M - 7f), new Vector2(M - 12f, M - 7f), new Vector2(M + 1f, M - 17f), new Vector2(M + 1f, M + 17f), new Vector2(M - 12f, M + 7f), new Vector2(M - 20f, M + 7f)]);

@@ -75,6 +75,7 @@ public sealed class GameSetup
         if (replay is not null) options = Recording.RecordedRun.StartOf(replay, options);
         var loader = OpenContent(options.ContentDir);
         var project = loader.Project;
+        Release.StoreLink = project.StoreLink;
         var scenes = new ContentSceneSource(loader);
         var engine = new GameEngine(scenes, project.Frame, project.CreatePhysicsSettings(), display: Display(project))
         {
@@ -154,6 +155,7 @@ public sealed class GameSetup
         ReferenceWidth = (int)project.ReferenceResolution.X,
         ReferenceHeight = (int)project.ReferenceResolution.Y,
         MatchWidthOrHeight = project.Match,
+        MinCanvasWidth = project.MinCanvasWidth,
         PixelsPerUnit = project.PixelsPerUnit,
     };
 

@@ -7,6 +7,9 @@ public sealed class CommandLineTests : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("ringbound-cli-").FullName;
 
+    /// <summary>The test course: a level with the on-screen controls and the ball.</summary>
+    private static string Sandbox => Path.Combine(AppContext.BaseDirectory, "content", "scenes", "sandbox.json");
+
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -104,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, err) = Run("--headless", "--frames", "30", "--frame-time", "0.02", "--dump", dump);
         Assert.Equal(("", 0), (err, code));
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal($"ringbound: ran 30 frames, 0.60 s of game time, build index 0 (scenes/sandbox.json); dump written to {dump}", line.TrimEnd());
+        Assert.Equal($"ringbound: ran 30 frames, 0.60 s of game time, build index 0 (scenes/main_menu.json); dump written to {dump}", line.TrimEnd());
     }
 
     private const string SandboxButtons =
@@ -123,15 +126,26 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("1 press Jump\n", 1, "unknown key 'Jump' (keys: Left, Right, Up, Down, Space, Escape, Enter, Tab, Shift, P; an on-screen button is written button:NAME)")]
     [InlineData("1 press button:\n", 1, "a button needs a name: button:NAME")]
     [InlineData("5 press button:JumpButton\n9 release button:UNKNOWN\n", 2,
-        "unknown on-screen button 'button:UNKNOWN' (buttons: " + SandboxButtons + ")")]
+        "unknown on-screen button 'button:UNKNOWN' (buttons: ")]
     [InlineData("9 press button:Ball\n1 press button:Canvas/JumpButton\n", 1,
-        "unknown on-screen button 'button:Ball' (buttons: " + SandboxButtons + ")")]
+        "unknown on-screen button 'button:Ball' (buttons: ")]
     public void A_bad_input_script_line_names_its_file_and_line_and_exits_2(string script, int line, string message)
     {
         var path = Path.Combine(_temp, "input.txt");
         File.WriteAllText(path, script);
-        var (code, output, err) = Run("--headless", "--frames", "5", "--input", path);
-        Assert.Equal((2, $"ringbound: {path}:{line}: {message}"), (code, err.Trim()));
+        var (code, output, err) = Run("--headless", "--frames", "5", "--scene", Sandbox, "--input", path);
+        Assert.Equal(2, code);
+        // The buttons of every scene of the table are named, the menus' with the level's.
+        if (message.EndsWith("(buttons: ", StringComparison.Ordinal))
+        {
+            Assert.StartsWith($"ringbound: {path}:{line}: {message}", err.Trim(), StringComparison.Ordinal);
+            foreach (var name in SandboxButtons.Split(", ")) Assert.Contains(" " + name + ",", err.Replace(")", ",", StringComparison.Ordinal), StringComparison.Ordinal);
+            Assert.Contains(" Canvas/Play, ", err, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal($"ringbound: {path}:{line}: {message}", err.Trim());
+        }
         Assert.Equal("", output);
     }
 
@@ -141,7 +155,7 @@ public sealed class CommandLineTests : IDisposable
         var path = Path.Combine(_temp, "input.txt");
         File.WriteAllText(path, "1 press button:RightButton\n40 release button:Canvas/RightButton\n");
         var dump = Path.Combine(_temp, "buttons.json");
-        var (code, _, err) = Run("--headless", "--frames", "40", "--input", path, "--dump", dump);
+        var (code, _, err) = Run("--headless", "--frames", "40", "--scene", Sandbox, "--input", path, "--dump", dump);
         Assert.Equal(("", 0), (err, code));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var ball = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Ball");

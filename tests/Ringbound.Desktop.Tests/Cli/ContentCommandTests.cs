@@ -43,7 +43,7 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal("", err);
         Assert.Equal(0, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("ringbound: content is valid: 22 build indices, 1 scene file, no faults", line, StringComparison.Ordinal);
+        Assert.StartsWith("ringbound: content is valid: 22 build indices, 3 scene files, no faults", line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -82,8 +82,8 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
-        // The shipped table names the sandbox at build index 0, so it plays there.
-        Assert.Equal(0, doc.RootElement.GetProperty("buildIndex").GetInt32());
+        // The shipped table names the sandbox first at build index 1, so it plays there.
+        Assert.Equal(1, doc.RootElement.GetProperty("buildIndex").GetInt32());
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         Assert.Equal("", objects["Main Camera"].GetProperty("tag").GetString());
         Assert.Equal("Player", objects["Ball"].GetProperty("tag").GetString());

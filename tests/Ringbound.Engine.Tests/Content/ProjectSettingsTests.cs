@@ -46,11 +46,15 @@ public sealed class ProjectSettingsTests
         {
             "\"fixedStep\": 0.02,", "\"fixedStep\": 0, \"gravty\": [0, 1],",
             [
-                "project.json:5:19: gravty: unknown key in the project settings (did you mean 'gravity'?) (keys: layers, collisions, gravity, fixedStep, canvas, pixelsPerUnit, ads, scenes)",
+                "project.json:5:19: gravty: unknown key in the project settings (did you mean 'gravity'?) (keys: layers, collisions, gravity, fixedStep, canvas, pixelsPerUnit, storeLink, ads, scenes)",
                 "project.json:5:16: fixedStep: the physics step is a number of seconds above 0 and at most 0.5",
             ]
         },
         { "\"0\": \"scenes/a.json\" }", "\"0\": \"scenes/a.json\", \"2\": \"scenes/a.json\" }", ["project.json:6:3: scenes: build index 1 has no scene"] },
+        {
+            "\"fixedStep\": 0.02,", "\"fixedStep\": 0.02, \"storeLink\": \"javascript:alert(1)\",",
+            ["project.json:5:35: storeLink: the store link must be an http or https address, found 'javascript:alert(1)'"]
+        },
         {
             "\"scenes\":", "\"ads\": { \"fill\": { \"banner\": 1.5, \"video\": 1 }, \"latency\": [2, 1], \"failureRate\": -1 }, \"scenes\":",
             [

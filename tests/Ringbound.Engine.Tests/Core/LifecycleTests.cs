@@ -35,6 +35,32 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Destroyed_objects_compare_equal_to_null_yet_keep_their_identity_in_collections()
+    {
+        var engine = TestEngines.Begun(_ => { });
+        var first = engine.CreateObject("first");
+        var second = engine.CreateObject("second");
+        var list = new List<SceneObject> { first, second };
+        var set = new HashSet<SceneObject> { first, second };
+        engine.Destroy(first);
+        engine.Destroy(second);
+        engine.RunFrame(0.02f);
+
+        Assert.True(LooksNull(first) && LooksNull(second) && Same(first, second));
+        // Equal objects hash alike, so equality here is identity.
+        Assert.False(first.Equals(second));
+        Assert.False(first.Equals(null));
+        Assert.True(first.Equals(first));
+        list.Remove(second);
+        Assert.Same(first, Assert.Single(list));
+        Assert.True(set.Remove(second));
+        Assert.Same(first, Assert.Single(set));
+
+        static bool LooksNull(SceneObject o) => o == null;
+        static bool Same(SceneObject a, SceneObject b) => a == b;
+    }
+
+    [Fact]
     public void A_scene_load_takes_effect_at_the_end_of_the_frame_and_later_calls_run_in_the_old_scene()
     {
         var log = new List<string>();

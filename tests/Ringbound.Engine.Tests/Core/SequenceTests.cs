@@ -95,4 +95,94 @@ public sealed class SequenceTests
         Assert.Equal(5, steps);
     }
 
+    private static IEnumerator<Wait> Ticker(List<string> log, string name, int throwAt = -1)
+    {
+        try
+        {
+            for (var i = 0; ; i++)
+            {
+                if (i == throwAt) throw new InvalidOperationException($"{name} broke");
+                log.Add($"{name}{i}");
+                yield return Wait.Frame;
+            }
+        }
+        finally
+        {
+            log.Add($"{name} done");
+        }
+    }
+
+    [Fact]
+    public void A_step_that_throws_ends_its_own_sequence_and_the_others_go_on()
+    {
+        var log = new List<string>();
+        Probe probe = null!;
+        var engine = TestEngines.Begun(e => probe = e.AddProbe("a", []));
+        var broken = probe.StartSequence(Ticker(log, "b", throwAt: 2));
+        var sound = probe.StartSequence(Ticker(log, "s"));
+        engine.RunFrame(0.02f);
+
+        var fault = Assert.Throws<InvalidOperationException>(() => engine.RunFrame(0.02f));
+        Assert.Equal("b broke", fault.Message);
+        Assert.True(broken.IsFinished);
+        Assert.Contains("b done", log);
+
+        log.Clear();
+        engine.RunFrames(2, 0.02f);
+        Assert.Equal(["s2", "s3"], log);
+        Assert.False(sound.IsFinished);
+        // The runner let go of the broken one: only the sound sequence is left.
+        Assert.Equal(1, engine.Sequences.RunningCount);
+    }
+
+    [Fact]
+    public void A_sequence_stopped_from_outside_runs_no_further_step_and_its_finally_runs_at_once()
+    {
+        var log = new List<string>();
+        Probe probe = null!;
+        var engine = TestEngines.Begun(e => probe = e.AddProbe("a", []));
+        var sequence = probe.StartSequence(Ticker(log, "t"));
+        engine.RunFrame(0.02f);
+
+        sequence.Stop();
+        Assert.Equal(["t0", "t1", "t done"], log);
+        Assert.True(sequence.IsFinished);
+        Assert.Equal(0, engine.Sequences.RunningCount);
+
+        sequence.Stop();
+        engine.RunFrames(2, 0.02f);
+        Assert.Equal(["t0", "t1", "t done"], log);
+    }
+
+    [Fact]
+    public void A_sequence_stopped_from_inside_its_own_step_ends_as_the_step_returns()
+    {
+        var log = new List<string>();
+        Sequence self = null!;
+        IEnumerator<Wait> StopsItself()
+        {
+            try
+            {
+                log.Add("step");
+                yield return Wait.Frame;
+                self.Stop();
+                log.Add("after stop");
+                yield return Wait.Frame;
+                log.Add("never");
+            }
+            finally
+            {
+                log.Add("done");
+            }
+        }
+
+        Probe probe = null!;
+        var engine = TestEngines.Begun(e => probe = e.AddProbe("a", []));
+        self = probe.StartSequence(StopsItself());
+        engine.RunFrames(3, 0.02f);
+
+        Assert.Equal(["step", "after stop", "done"], log);
+        Assert.True(self.IsFinished);
+        Assert.Equal(0, engine.Sequences.RunningCount);
+    }
 }

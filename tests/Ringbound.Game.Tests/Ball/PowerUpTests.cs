@@ -130,7 +130,19 @@ public sealed class PowerUpTests
         var animator = lab.Ball.SceneObject.GetComponentInChildren<Engine.Animation.Animator>()!;
         Assert.Equal(big, animator.GetBool(AnimatorParams.beBigger));
         Assert.Equal(!big, animator.GetBool(AnimatorParams.beSmaller));
+        // A change of size pops the look; the same size again does not.
+        Assert.Equal(big ? "GrowBig" : "Small", animator.CurrentStateName);
+        lab.Frames(15);
         Assert.Equal(big ? "Big" : "Small", animator.CurrentStateName);
+        Assert.Equal(Vector3.One, animator.SceneObject.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_level_starts_on_the_steady_look_without_a_pop()
+    {
+        using var lab = Lab.Floor();
+        var look = lab.Ball.SceneObject.GetComponentInChildren<Engine.Animation.Animator>()!.SceneObject;
+        Assert.Equal(Vector3.One, look.Transform.LocalScale);
     }
 
     [Fact]

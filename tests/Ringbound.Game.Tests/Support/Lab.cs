@@ -31,33 +31,54 @@ public sealed class Lab : IDisposable
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
     /// <param name="prepare">Runs on the engine before the scene wakes, to give it an ad network or run flags.</param>
-    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null)
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null, bool runFirstFrame = true)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
         var setup = GameSetup.Create(new SetupOptions { Headless = true, SceneFile = file, ContentDir = ContentFolder });
-        return Begin(dir, setup, saved, prepare);
+        return Begin(dir, setup, saved, prepare, runFirstFrame: runFirstFrame);
     }
 
-    /// <summary>Plays the content's scene at a build index, after one frame, with saved data given beforehand.</summary>
-    public static Lab Level(int buildIndex, IReadOnlyDictionary<string, int>? saved = null)
+    /// <summary>
+    /// Plays the content's scene at a build index (0 the main menu, 21 the level select), after one frame, with saved
+    /// data given beforehand; <paramref name="script"/> replaces the input given by code.
+    /// </summary>
+    public static Lab Level(int buildIndex, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null, IInputSource? script = null)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var setup = GameSetup.Create(new SetupOptions { Headless = true, Level = buildIndex, ContentDir = ContentFolder });
-        return Begin(dir, setup, saved);
+        return Begin(dir, setup, saved, prepare, script);
     }
 
-    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved, Action<GameEngine>? prepare = null)
+    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved, Action<GameEngine>? prepare = null, IInputSource? script = null, bool runFirstFrame = true)
     {
         var input = new ManualInput();
-        setup.Engine.InputSource = input;
+        setup.Engine.InputSource = script ?? input;
         foreach (var (key, value) in saved ?? new Dictionary<string, int>()) setup.Engine.Preferences.SetInt(key, value);
         prepare?.Invoke(setup.Engine);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
-        lab.Frames(1);
+        if (runFirstFrame) lab.Frames(1);
         return lab;
+    }
+
+    /// <summary>An object of the loaded scene by its path.</summary>
+    public SceneObject Object(string path) => Engine.Objects.FindByPath(path) ?? throw new ArgumentException($"no object '{path}' in scene {Engine.Scenes.CurrentBuildIndex}");
+
+    /// <summary>Presses and lets go of an on-screen button in the next frame, and runs that frame.</summary>
+    public void Click(string path)
+    {
+        Input.PressButton(path);
+        Input.ReleaseButton(path);
+        Frames(1);
+    }
+
+    /// <summary>Taps a key in the next frame and runs that frame.</summary>
+    public void Tap(Key key)
+    {
+        Input.Tap(key);
+        Frames(1);
     }
 
     /// <summary>A flat floor of <paramref name="width"/> cells, three deep, with the ball placed on it, the level canvas and the level's rules (its exit shut on the last cell).</summary>
