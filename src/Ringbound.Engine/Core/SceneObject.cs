@@ -199,7 +199,12 @@ public sealed class SceneObject : EngineObject
                 else _components[i].RefreshEnabled();
             }
         }
-        for (var i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.RefreshActive();
+            if (i < _children.Count && !ReferenceEquals(_children[i], child) && !ReferenceEquals(child.Parent, this)) i--;
+        }
     }
 
     /// <summary>Wakes this object's components and those of its descendants, parents first; used after a batch of creation.</summary>
@@ -207,7 +212,13 @@ public sealed class SceneObject : EngineObject
     {
         if (!_activeInScene) return;
         for (var i = 0; i < _components.Count; i++) _components[i].WakeAndEnable();
-        for (var i = 0; i < _children.Count; i++) _children[i].WakeTree();
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.WakeTree();
+            // A child that left while it woke (an object kept for the whole run moves to the top) moved the rest up by one.
+            if (i < _children.Count && !ReferenceEquals(_children[i], child) && !ReferenceEquals(child.Parent, this)) i--;
+        }
     }
 
     /// <summary>Takes the destruction into effect for this object and its descendants.</summary>

@@ -161,4 +161,35 @@ public sealed class LifecycleTests
         Assert.Equal(31, a.Layer);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_that_leaves_its_parent_while_it_wakes_keeps_none_of_its_siblings_asleep(bool activatedLater)
+    {
+        var log = new List<string>();
+        SceneObject holder = null!;
+        var engine = TestEngines.Begun(e =>
+        {
+            holder = e.CreateObject("holder");
+            if (activatedLater) holder.SetActive(false);
+            e.CreateObject("leaver", holder).AddComponent<LeavesOnWake>();
+            e.AddProbe("next", log, holder);
+            e.AddProbe("last", log, holder);
+        });
+        engine.RunFrame(0.02f);
+        if (activatedLater) holder.SetActive(true);
+        engine.RunFrame(0.02f);
+
+        Assert.Single(log, l => l.StartsWith("next.wake@", StringComparison.Ordinal));
+        Assert.Single(log, l => l.StartsWith("last.wake@", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("next.start@", StringComparison.Ordinal));
+        Assert.Null(engine.Objects.Find("leaver")!.Parent);
+    }
+
+    /// <summary>Leaves its parent when it wakes, as an object kept for the whole run does.</summary>
+    private sealed class LeavesOnWake : Component
+    {
+        protected override void OnWake() => SceneObject.KeepAcrossLoads();
+    }
 }
