@@ -28,6 +28,9 @@ internal sealed unsafe class WindowHost
     private AdOverlay _ads = null!;
     private IPreferences _windowSettings = new MemoryPreferences();
     private long _frame;
+    private float _firstFrameTime;
+    private int _viewportWidth;
+    private int _viewportHeight;
     private string? _screenshotFault;
     private Game.Recording.PlayRecorder? _recorder;
     private string? _screenshotWritten;
@@ -79,6 +82,8 @@ internal sealed unsafe class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : FallbackRefreshRate);
+            // The time raylib gives the first frame is the whole start-up; the game's first frame is one display frame.
+            _firstFrameTime = 1f / (hz > 0 ? hz : FallbackRefreshRate);
             var fonts = FontSet.Load();
             _renderer = new Renderer(AtlasTextures.Upload(atlasTask.Result), fonts);
             audio = RaylibAudio.Open(soundsTask.Result);
@@ -109,7 +114,7 @@ internal sealed unsafe class WindowHost
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
-                var frameTime = _options.FixedFrameTime ?? Raylib.GetFrameTime();
+                var frameTime = _options.FixedFrameTime ?? (_frame == 0 ? _firstFrameTime : Raylib.GetFrameTime());
                 _ads.Update(engine.Screen.Width, engine.Screen.Height);
                 if (replay is not null)
                 {
@@ -164,10 +169,27 @@ internal sealed unsafe class WindowHost
         if (Raylib.GetRenderWidth() != screen.Width || Raylib.GetRenderHeight() != screen.Height) Raylib.SetWindowSize(screen.Width, screen.Height);
     }
 
-    /// <summary>The viewport follows the render size (which differs from the window size on high-density screens).</summary>
-    private static void UpdateScreenSize(GameEngine engine)
+    /// <summary>
+    /// The viewport follows the render size (which differs from the window size on high-density screens).
+    /// Raylib sets its drawing area up when the system reports a new size, which can come a frame after the
+    /// size has changed; set up here as well, the first frame at a new size is drawn over all of it.
+    /// </summary>
+    private void UpdateScreenSize(GameEngine engine)
     {
-        engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width != _viewportWidth || height != _viewportHeight)
+        {
+            _viewportWidth = width;
+            _viewportHeight = height;
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, width, height, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        engine.Screen.SetSize(width, height);
         // Without a window manager (a virtual display) the window may never get the focus at all; the game
         // pauses only when focus it had is lost.
         engine.Screen.HasFocus = Raylib.IsWindowFocused();
@@ -199,8 +221,10 @@ internal sealed unsafe class WindowHost
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - height) / 2);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Some drivers give the drawing surface its new size only at the next swap: make it while nobody sees it.
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.PollInputEvents();
     }
 
     /// <summary>The mouse is pointer 0 and each touch its own pointer, so two held on-screen buttons stay held together.</summary>

@@ -37,6 +37,9 @@ public sealed class ProjectSettings
     /// <summary>0 scales the canvas by the screen's width, 1 by its height, between blends the two.</summary>
     public float Match { get; private set; } = 1f;
 
+    /// <summary>The fewest canvas units across the screen; on a narrower screen the canvas shrinks to keep them. 0 for no such floor.</summary>
+    public float MinCanvasWidth { get; private set; }
+
     public float PixelsPerUnit { get; private set; } = 64f;
 
     /// <summary>How the desktop's simulated ad network fills, fails and answers.</summary>
@@ -277,7 +280,7 @@ public sealed class ProjectSettings
     private void ReadCanvas(JsonNode node, ContentFaults faults)
     {
         if (!Content.Read.Object(node, "canvas", "the widget canvas settings", faults)) return;
-        Content.Read.KnownKeys(node, "canvas", faults, "the canvas settings", "referenceResolution", "match");
+        Content.Read.KnownKeys(node, "canvas", faults, "the canvas settings", "referenceResolution", "match", "minWidth");
         if (node.Get("referenceResolution") is { } r && Content.Read.Vector2(r, "canvas.referenceResolution", faults, out var size))
         {
             if (size.X >= 1f && size.Y >= 1f) ReferenceResolution = size;
@@ -287,6 +290,11 @@ public sealed class ProjectSettings
         {
             if (match is >= 0f and <= 1f) Match = match;
             else faults.Add(ContentFault.At(m, "canvas.match", "match is a number from 0 (width) to 1 (height)"));
+        }
+        if (node.Get("minWidth") is { } w && Content.Read.Float(w, "canvas.minWidth", faults, out var minWidth))
+        {
+            if (minWidth is >= 0f and <= 100000f) MinCanvasWidth = minWidth;
+            else faults.Add(ContentFault.At(w, "canvas.minWidth", "the least canvas width is a number of canvas units from 0 (none) to 100000"));
         }
     }
 

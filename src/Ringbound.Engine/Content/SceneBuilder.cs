@@ -98,16 +98,21 @@ internal sealed class SceneBuilder(SceneLoadContext context)
             {
                 var kind = grid.At(x, y);
                 if (kind is null) continue;
-                var sprite = kind.SpriteUnder(grid.At(x, y + 1));
-                if (sprite is null) continue;
-                var i = layers.FindIndex(l => l.Order == kind.SortingOrder && l.Tint == kind.Tint);
-                if (i < 0)
-                {
-                    layers.Add((kind.SortingOrder, kind.Tint, new Sprite?[grid.Width * grid.Height]));
-                    i = layers.Count - 1;
-                }
-                layers[i].Cells[y * grid.Width + x] = sprite;
+                var above = grid.At(x, y + 1);
+                if (kind.BackUnder(above) is { } back) Place(back, kind.BackSortingOrder, Color.White, x, y);
+                if (kind.SpriteUnder(above) is { } sprite) Place(sprite, kind.SortingOrder, kind.Tint, x, y);
             }
+        }
+
+        void Place(Sprite sprite, int order, Color tint, int x, int y)
+        {
+            var i = layers.FindIndex(l => l.Order == order && l.Tint == tint);
+            if (i < 0)
+            {
+                layers.Add((order, tint, new Sprite?[grid.Width * grid.Height]));
+                i = layers.Count - 1;
+            }
+            layers[i].Cells[y * grid.Width + x] = sprite;
         }
         foreach (var (order, tint, cells) in layers)
         {

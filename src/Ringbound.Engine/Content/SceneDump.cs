@@ -23,6 +23,12 @@ public static class SceneDump
 
     private const int MaxDepth = 4;
 
+    /// <summary>Puts each component on a line of its own under its object's "components".</summary>
+    private static readonly byte[] ComponentIndent = "\n        "u8.ToArray();
+
+    /// <summary>A grid's cells are written as rows of one character each, from the top row down, with a legend of pictures.</summary>
+    private const string CellCharacters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+
     public static void Write(GameEngine engine, Stream stream, ProjectSettings? project = null)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -60,6 +66,9 @@ public static class SceneDump
 
         /// <summary>Where a list of plain values is written on one line before it goes into the indented file.</summary>
         public System.Buffers.ArrayBufferWriter<byte> Line { get; } = new();
+
+        /// <summary>Where a component is written on one line.</summary>
+        public System.Buffers.ArrayBufferWriter<byte> Component { get; } = new();
     }
 
     /// <summary>One value of a component or data object that the dump writes: a field or a readable property.</summary>
@@ -99,13 +108,20 @@ public static class SceneDump
         w.WriteStartArray("components");
         foreach (var c in o.Components)
         {
-            w.WriteStartObject();
-            w.WriteString("type", c.GetType().Name);
-            w.WriteBoolean("enabled", c.Enabled);
-            w.WriteStartObject("fields");
-            WriteMembers(w, c, context, 0);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            // One component a line: the file stays small and a designer can search it line by line.
+            context.Component.Clear();
+            System.Buffers.BuffersExtensions.Write(context.Component, ComponentIndent);
+            using (var line = new Utf8JsonWriter(context.Component))
+            {
+                line.WriteStartObject();
+                line.WriteString("type", c.GetType().Name);
+                line.WriteBoolean("enabled", c.Enabled);
+                line.WriteStartObject("fields");
+                WriteMembers(line, c, context, 0);
+                line.WriteEndObject();
+                line.WriteEndObject();
+            }
+            w.WriteRawValue(context.Component.WrittenSpan, skipInputValidation: true);
         }
         w.WriteEndArray();
         w.WriteEndObject();
@@ -117,6 +133,7 @@ public static class SceneDump
         {
             if (!member.TryRead(target, out var value) || !IsData(value, depth + 1)) continue;
             w.WritePropertyName(member.Name);
+            if (target is Rendering.TileLayer layer && value is Sprite?[] && WriteCells(w, layer)) continue;
             WriteValue(w, value, context, depth + 1);
         }
     }
@@ -285,7 +302,7 @@ public static class SceneDump
             w.WriteStringValue("(already written above)");
             return;
         }
-        if (value is IEnumerable items && IsListOfPlainValues(items))
+        if (value is IEnumerable items && w.Options.Indented && IsListOfPlainValues(items))
         {
             // A list of names or numbers (a grid's cells, a layer list) reads best on one line.
             context.Line.Clear();
@@ -316,6 +333,36 @@ public static class SceneDump
         if (!type.IsValueType) context.Seen.Remove(value);
     }
 
+    /// <summary>
+    /// The cells as {"legend": {"a": picture, ...}, "rows": [top row, ..., bottom row]}, a space for an empty
+    /// cell, as a designer reads a grid; false (nothing written) when a layer uses more pictures than there
+    /// are characters.
+    /// </summary>
+    private static bool WriteCells(Utf8JsonWriter w, Rendering.TileLayer layer)
+    {
+        var letters = new Dictionary<string, char>(StringComparer.Ordinal);
+        foreach (var cell in layer.Cells)
+        {
+            if (cell is null || letters.ContainsKey(cell.Name)) continue;
+            if (letters.Count == CellCharacters.Length) return false;
+            letters[cell.Name] = CellCharacters[letters.Count];
+        }
+        w.WriteStartObject();
+        w.WriteStartObject("legend");
+        foreach (var (name, letter) in letters) w.WriteString(letter.ToString(), name);
+        w.WriteEndObject();
+        w.WriteStartArray("rows");
+        var row = new char[layer.Width];
+        for (var y = layer.Height - 1; y >= 0; y--)
+        {
+            for (var x = 0; x < layer.Width; x++) row[x] = layer.GetCell(x, y) is { } cell ? letters[cell.Name] : ' ';
+            w.WriteStringValue(row);
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        return true;
+    }
+
     private static bool IsListOfPlainValues(IEnumerable items)
     {
         foreach (var item in items)
@@ -325,6 +372,13 @@ public static class SceneDump
 
     private static void WriteNumbers(Utf8JsonWriter w, Context context, params ReadOnlySpan<float> numbers)
     {
+        if (!w.Options.Indented)
+        {
+            w.WriteStartArray();
+            foreach (var n in numbers) WriteNumber(w, n);
+            w.WriteEndArray();
+            return;
+        }
         context.Line.Clear();
         using (var line = new Utf8JsonWriter(context.Line))
         {

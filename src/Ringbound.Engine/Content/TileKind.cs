@@ -52,6 +52,16 @@ public sealed class TileKind
 
     public int SortingOrder { get; init; }
 
+    /// <summary>
+    /// A look drawn behind the cell at <see cref="BackSortingOrder"/> (<see cref="BackTop"/> where the cell is a
+    /// top): an opaque bed under a see-through kind, so that it reads as one piece over any backdrop.
+    /// </summary>
+    public Sprite? Back { get; init; }
+
+    public Sprite? BackTop { get; init; }
+
+    public int BackSortingOrder { get; init; }
+
     public Color Tint { get; init; } = Color.White;
 
     /// <summary>Friction of the kind's colliders; null keeps the collider's own.</summary>
@@ -59,6 +69,9 @@ public sealed class TileKind
 
     /// <summary>Components that the object holding the kind's colliders gets, such as the water of water cells.</summary>
     internal IReadOnlyList<ComponentDraft> Components { get; init; } = [];
+
+    /// <summary>The look behind a cell of this kind with a cell of <paramref name="above"/> (null: none) over it.</summary>
+    public Sprite? BackUnder(TileKind? above) => above is null || above.Group != Group ? BackTop ?? Back : Back ?? BackTop;
 
     /// <summary>The look of a cell of this kind with a cell of <paramref name="above"/> (null: none) over it.</summary>
     public Sprite? SpriteUnder(TileKind? above)

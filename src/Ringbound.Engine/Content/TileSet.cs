@@ -11,7 +11,7 @@ internal sealed class TileSet
 {
     public const string DefaultFile = "tiles.json";
 
-    private static readonly string[] KindKeys = ["shape", "collision", "layer", "tag", "sprite", "top", "underSlopeUp", "underSlopeDown", "group", "sortingOrder", "tint", "friction", "components"];
+    private static readonly string[] KindKeys = ["shape", "collision", "layer", "tag", "sprite", "top", "underSlopeUp", "underSlopeDown", "group", "sortingOrder", "tint", "friction", "back", "backTop", "backSortingOrder", "components"];
     private static readonly string[] ShapeNames = ["block", "slopeUp", "slopeDown"];
     private static readonly string[] CollisionNames = ["solid", "trigger", "none"];
 
@@ -78,6 +78,10 @@ internal sealed class TileSet
         if (node.Get("group") is { } g) ok &= Read.String(g, subject + ".group", faults, out group, "a group name");
         long order = 0;
         if (node.Get("sortingOrder") is { } o) ok &= Read.Integer(o, subject + ".sortingOrder", faults, int.MinValue, int.MaxValue, out order);
+        var back = node.Get("back") is { } bk ? context.Sprite(bk, subject + ".back") : null;
+        var backTop = node.Get("backTop") is { } bt ? context.Sprite(bt, subject + ".backTop") : null;
+        long backOrder = 0;
+        if (node.Get("backSortingOrder") is { } bo) ok &= Read.Integer(bo, subject + ".backSortingOrder", faults, int.MinValue, int.MaxValue, out backOrder);
         var tint = Color.White;
         if (node.Get("tint") is { } tn) ok &= Read.Color(tn, subject + ".tint", faults, out tint);
         float? friction = null;
@@ -91,7 +95,7 @@ internal sealed class TileSet
         return new TileKind
         {
             Name = p.Name, Shape = shape, Collision = collision, Layer = layer, Tag = tag, Sprite = sprite, Top = top, UnderSlopeUp = underUp, UnderSlopeDown = underDown,
-            Group = group, SortingOrder = (int)order, Tint = tint, Friction = friction, Components = components,
+            Group = group, SortingOrder = (int)order, Tint = tint, Friction = friction, Back = back, BackTop = backTop, BackSortingOrder = (int)backOrder, Components = components,
         };
     }
 

@@ -17,6 +17,13 @@ public sealed record DisplaySettings
 
     public float PixelsPerUnit { get; init; } = 64f;
 
+    /// <summary>
+    /// The fewest canvas units a screen is wide: a screen too narrow for them at the matched scale (a tall
+    /// portrait window) scales the canvas down until they fit, so controls laid out side by side keep apart.
+    /// 0 sets no floor.
+    /// </summary>
+    public float MinCanvasWidth { get; init; }
+
     /// <summary>Throws when a value cannot describe a screen, so a bad project setting fails when the engine is made.</summary>
     public DisplaySettings Validated()
     {
@@ -24,6 +31,8 @@ public sealed record DisplaySettings
             throw new ArgumentOutOfRangeException(nameof(ReferenceWidth), $"{ReferenceWidth} × {ReferenceHeight}", "the reference resolution must be at least 1 × 1");
         if (!(MatchWidthOrHeight >= 0f && MatchWidthOrHeight <= 1f))
             throw new ArgumentOutOfRangeException(nameof(MatchWidthOrHeight), MatchWidthOrHeight, "the width-or-height match is a number from 0 to 1");
+        if (!(MinCanvasWidth >= 0f) || float.IsInfinity(MinCanvasWidth))
+            throw new ArgumentOutOfRangeException(nameof(MinCanvasWidth), MinCanvasWidth, "the least canvas width is a finite number of at least 0");
         if (!(PixelsPerUnit > 0f) || float.IsInfinity(PixelsPerUnit))
             throw new ArgumentOutOfRangeException(nameof(PixelsPerUnit), PixelsPerUnit, "the pixels per unit must be a finite number above 0");
         return this;
@@ -31,12 +40,14 @@ public sealed record DisplaySettings
 
     /// <summary>
     /// Canvas units to screen pixels for a screen of this size: exp(lerp(ln(w / refW), ln(h / refH), match)),
-    /// so that a canvas neither overflows nor shrinks badly on screens of other shapes.
+    /// so that a canvas neither overflows nor shrinks badly on screens of other shapes; never more than the
+    /// screen's width ÷ <see cref="MinCanvasWidth"/>.
     /// </summary>
     public float CanvasScale(int screenWidth, int screenHeight)
     {
         var logWidth = MathF.Log(Math.Max(1, screenWidth) / (float)ReferenceWidth);
         var logHeight = MathF.Log(Math.Max(1, screenHeight) / (float)ReferenceHeight);
-        return MathF.Exp(logWidth + (logHeight - logWidth) * MatchWidthOrHeight);
+        var scale = MathF.Exp(logWidth + (logHeight - logWidth) * MatchWidthOrHeight);
+        return MinCanvasWidth > 0f ? MathF.Min(scale, Math.Max(1, screenWidth) / MinCanvasWidth) : scale;
     }
 }

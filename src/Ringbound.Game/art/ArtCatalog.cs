@@ -30,6 +30,8 @@ public static class ArtCatalog
         Tile("wall", Tiling.Both, TileArt.Wall),
         Tile("water", Tiling.Both, TileArt.Water),
         Tile("water_top", Tiling.Horizontal, TileArt.WaterTop),
+        Tile("water_back", Tiling.Both, TileArt.WaterBack),
+        Tile("water_back_top", Tiling.Horizontal, TileArt.WaterBackTop),
         Tile("blue_brick", Tiling.Both, TileArt.BlueBrick),
         Tile("slope_up", Tiling.None, TileArt.SlopeUp),
         Tile("slope_down", Tiling.None, TileArt.SlopeDown),

@@ -33,6 +33,7 @@ internal static class Palette
 
     public static readonly Color Water = Colors.Hex("#2fa8ee").Alpha(0.55f);
     public static readonly Color WaterLight = Colors.Hex("#9be6ff");
+    public static readonly Color WaterBed = Colors.Hex("#7cc4ee");
     public static readonly Color Foam = Colors.Hex("#f2fcff");
 
     public static readonly Color Gold = Colors.Hex("#ffcf33");

@@ -71,6 +71,20 @@ internal static class TileArt
         }
     }
 
+    /// <summary>
+    /// The opaque bed behind the see-through water, one colour under the whole pool: the hills and sky of the
+    /// backdrop would otherwise show through in bands of their own.
+    /// </summary>
+    public static void WaterBack(Canvas c) => c.Fill(Full(c), Paint.Solid(Palette.WaterBed));
+
+    public static void WaterBackTop(Canvas c)
+    {
+        var surface = new VectorPath().MoveTo(0f, Size + 2f);
+        for (var x = 0; x <= Size; x += 2) surface.LineTo(x, WaveHeight(x) + 1f);
+        surface.LineTo(Size, Size + 2f).Close();
+        c.FillPath(surface, Paint.Solid(Palette.WaterBed));
+    }
+
     private static float WaveHeight(float x) => 9f + (2f * MathF.Sin(x * 2f * MathF.PI * 2f / Size)) + (0.8f * MathF.Sin((x * 2f * MathF.PI * 5f / Size) + 1f));
 
     private static Color WaterColor(float x, float y)

@@ -20,11 +20,17 @@ public sealed class CameraController : Component
     private Vector3 _min;
     private Vector3 _max;
 
+    /// <summary>
+    /// Measures the bounds, and puts the view inside them at once: a camera placed where the screen's shape
+    /// lets it see past the level's edge would otherwise show that edge until the first physics step.
+    /// </summary>
     protected override void OnStart()
     {
         var bounds = cameraBounds.Bounds;
         _min = bounds.Min;
         _max = bounds.Max;
+        var position = Transform.Position;
+        Transform.Position = KeepInside(position.X, position.Y, position.Z);
     }
 
     protected override void OnPhysicsStep()
@@ -36,11 +42,14 @@ public sealed class CameraController : Component
         var dt = Clock.FrameTime;
         if (MathF.Abs(x - target.X) >= margin.X) x = Lerp(x, target.X, smoothing.X * dt);
         if (MathF.Abs(y - target.Y) >= margin.Y) y = Lerp(y, target.Y, smoothing.Y * dt);
+        Transform.Position = KeepInside(x, y, position.Z);
+    }
+
+    private Vector3 KeepInside(float x, float y, float z)
+    {
         var h = Camera.Main(Engine)!.OrthographicSize;
         var w = h * ((float)Engine.Screen.Width / Engine.Screen.Height);
-        x = Clamp(x, _min.X + w, _max.X - w);
-        y = Clamp(y, _min.Y + h, _max.Y - h);
-        Transform.Position = new Vector3(x, y, position.Z);
+        return new Vector3(Clamp(x, _min.X + w, _max.X - w), Clamp(y, _min.Y + h, _max.Y - h), z);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -15,7 +15,7 @@ public sealed partial class PlayerController
     private bool Cast(Vector2 origin, Vector2 direction, float length, LayerMask mask) =>
         Engine.Physics.RayCast(origin, direction, length, mask).Hit;
 
-    private bool isGrounded()
+    internal bool isGrounded()
     {
         mySize = col.Bounds.Size;
         rayCastLength = mySize.Y * 0.5f + 0.1f;
@@ -36,9 +36,9 @@ public sealed partial class PlayerController
         return Cast(c, down, rayCastLength, ground1_layers);
     }
 
-    private bool isGroundedAndSmallItems() => GroundTagBelow(Frame.Tags.SmallItems);
+    internal bool isGroundedAndSmallItems() => GroundTagBelow(Frame.Tags.SmallItems);
 
-    private bool isGroundedAndBigItems() => GroundTagBelow(Frame.Tags.BigItem);
+    internal bool isGroundedAndBigItems() => GroundTagBelow(Frame.Tags.BigItem);
 
     /// <summary>Only the first ground collider on the centre line counts, so an item counts while the centre is over it.</summary>
     private bool GroundTagBelow(string tag)
@@ -48,7 +48,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Blue bricks are looked for below the ball whatever the gravity.</summary>
-    private bool isBlueGround()
+    internal bool isBlueGround()
     {
         mySize = col.Bounds.Size;
         var c = Transform.Position2D;
@@ -58,13 +58,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>In water when water lies above the centre within the rim plus the reach.</summary>
-    private bool isInWater() => Cast(Transform.Position2D, new Vector2(0f, 1f), rayCastLength, water_layers);
+    internal bool isInWater() => Cast(Transform.Position2D, new Vector2(0f, 1f), rayCastLength, water_layers);
 
-    private bool bigPlayerIsInWater() => Cast(Transform.Position2D, new Vector2(0f, -1f), mySize.Y * 0.5f + LongReach, water_layers);
-
-    private bool bigPlayerIsUnderWater() => Cast(Transform.Position2D, new Vector2(0f, 1f), mySize.Y * 0.5f + LongReach, water_layers);
-
-    private bool colliderTopWithWall() => Cast(Transform.Position2D, new Vector2(0f, 1f), mySize.Y * 0.5f + LongReach, wall_layers);
-
-    private bool bigPlayerStuckWithRing() => Cast(Transform.Position2D, new Vector2(0f, 1f), mySize.Y * 0.5f + LongReach, ring_layers);
+    internal bool bigPlayerIsUnderWater() => Cast(Transform.Position2D, new Vector2(0f, 1f), mySize.Y * 0.5f + LongReach, water_layers);
 }

@@ -5,7 +5,6 @@ using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Widgets;
 using Ringbound.Game.Level;
-using Transform = Ringbound.Engine.Transform;
 
 namespace Ringbound.Game.Ball;
 
@@ -23,61 +22,46 @@ namespace Ringbound.Game.Ball;
 [Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer3), Why = "the bar it fills")]
 public sealed partial class PlayerController : Component
 {
-    // Several fields below are never read; they stay, with their values, because scenes and dumps name them.
-#pragma warning disable CS0414
-    private RigidBody myBody = null!;
-    private Transform trans = null!;
+    // The fields in their declared order; internal ones are set by code only (and read by the tests).
+    internal RigidBody myBody = null!;
     [SetInScene] public SceneObject timer = null!;
     [SetInScene] public SceneObject timer2 = null!;
     [SetInScene] public SceneObject timer3 = null!;
-    private float timeLeft;
-    private float timeLeft2;
-    private float timeLeft3;
+    internal float timeLeft;
+    internal float timeLeft2;
+    internal float timeLeft3;
     [SetInScene] public bool big;
-    private float speed = 5f;
-    private bool playerIdle = false;
-    [SetInScene] public bool ball;
-    private float MoveRightForceAdd = 12f;
-    private float MoveRightForce = 5.8f;
-    private float fallMax = 10f;
-    private bool _isGrounded = false;
-    private bool _isBlueGround = false;
-    private bool moveFlag = false;
-    private bool jumFlag = false;
-    private bool countdownTimerFlagOfFastItems = false;
-    private bool coundownTimerFlagOfChangeGravityItems = false;
-    private bool countdowntimerFlagOfFlyItems = false;
-    private bool countDownTimerResetJumpBonus = false;
-    private float JumpForce = 12f;
-    private float jumTemp = 0f;
-    private float jumpInGround = 12f;
-    private float jumpForceInWater = 8f;
-    private float jumForceBonus = 0f;
-    private float countDownTimerMax = 12.5f;
-    private float countDownForceBonusMax = 0.5f;
-    private float timeLeftForceBonus;
-    private Vector3 mySize;
-    private CircleCollider col = null!;
-    private Collider? colCheck = null;
+    internal bool playerIdle = false;
+    internal float MoveRightForceAdd = 12f;
+    internal float MoveRightForce = 5.8f;
+    internal bool moveFlag = false;
+    internal bool countdownTimerFlagOfFastItems = false;
+    internal bool coundownTimerFlagOfChangeGravityItems = false;
+    internal bool countdowntimerFlagOfFlyItems = false;
+    internal float JumpForce = 12f;
+    internal float jumpInGround = 12f;
+    internal float jumpForceInWater = 8f;
+    internal float jumForceBonus = 0f;
+    internal float countDownTimerMax = 12.5f;
+    internal Vector3 mySize;
+    internal CircleCollider col = null!;
     [SetInScene] public LayerMask ground_layers;
     [SetInScene] public LayerMask water_layers;
     [SetInScene] public LayerMask blueBrick_layers;
     [SetInScene] public LayerMask wall_layers;
     [SetInScene] public LayerMask ring_layers;
     [SetInScene] public LayerMask ground1_layers;
-    [SetInScene] public List<Sprite> listImage = [];
-    private Animator amin = null!;
-    private float rayCastLength;
-    private int clickMoveButton = 0;
-    private int clickJumpButton = 0;
+    internal Animator amin = null!;
+    internal float rayCastLength;
+    internal int clickMoveButton = 0;
+    internal int clickJumpButton = 0;
     [SetInScene] public AudioClip boomAudio = null!;
     [SetInScene] public AudioClip pickItemAudio = null!;
     [SetInScene] public AudioClip flyItemAudio = null!;
     [SetInScene] public AudioClip ringGateAudio = null!;
     [SetInScene] public AudioClip groundAudio = null!;
     [SetInScene] public AudioSource source = null!;
-    private float timeFirstJump = 0f;
-#pragma warning restore CS0414
+    internal float timeFirstJump = 0f;
 
     /// <summary>The ball is in its big mode.</summary>
     public static bool playerIsBig;
@@ -114,13 +98,11 @@ public sealed partial class PlayerController : Component
     {
         mySize = col.Bounds.Size;
         myBody = SceneObject.GetComponent<RigidBody>()!;
-        trans = Transform;
         // The look, with its animator, sits on a child so that its scale animation leaves the collider alone.
         amin = SceneObject.GetComponentInChildren<Animator>()!;
         timeLeft = countDownTimerMax;
         timeLeft2 = countDownTimerMax;
         timeLeft3 = countDownTimerMax;
-        timeLeftForceBonus = countDownForceBonusMax;
         if (big)
         {
             PlayerBeBigger();
@@ -163,7 +145,6 @@ public sealed partial class PlayerController : Component
         if (left && !playerIdle) OnMoveLeft();
         // The Up arrow jumps as the space bar does; players reach for either.
         var jumpHeld = input.IsHeld(Key.Space) || input.IsHeld(Key.Up);
-        jumFlag = jumpHeld;
         if (jumpHeld || clickJumpButton == 1)
         {
             if (!playerIdle) OnJump();

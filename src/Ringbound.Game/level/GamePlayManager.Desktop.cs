@@ -10,6 +10,9 @@ public sealed partial class GamePlayManager
 {
     // The fail or complete panel has come in: the play is over and there is nothing left to pause.
     private bool levelEnded;
+
+    // The ball has entered the open gate.
+    private bool levelCompleted;
     private bool hadFocus;
 
     private bool IsPaused => amin6.IsActive;

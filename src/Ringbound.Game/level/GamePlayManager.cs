@@ -125,7 +125,8 @@ public sealed partial class GamePlayManager : Component
 
     public void PlayerGetBoom()
     {
-        if (!stopCheckBoom)
+        // A hazard that reaches the ball frozen in the open gate takes nothing from a completed level.
+        if (!stopCheckBoom && !levelCompleted)
         {
             relived = true;
             totalLife_lv1--;
@@ -183,6 +184,7 @@ public sealed partial class GamePlayManager : Component
     public void ShowCompletePanel()
     {
         levelEnded = true;
+        levelCompleted = true;
         if (LevelCompleteController.Instance != null) LevelCompleteController.Instance.MoveCompletePanelDown();
     }
 

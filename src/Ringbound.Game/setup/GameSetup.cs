@@ -155,6 +155,7 @@ public sealed class GameSetup
         ReferenceWidth = (int)project.ReferenceResolution.X,
         ReferenceHeight = (int)project.ReferenceResolution.Y,
         MatchWidthOrHeight = project.Match,
+        MinCanvasWidth = project.MinCanvasWidth,
         PixelsPerUnit = project.PixelsPerUnit,
     };
 

@@ -173,6 +173,25 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void A_kind_with_a_back_draws_it_behind_each_cell_at_its_own_order_with_the_top_variant_on_top()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """
+            { "grid": {
+              "kinds": { "pool": { "layer": "Water", "collision": "trigger", "sprite": "ground", "sortingOrder": 10, "back": "wall", "backTop": "ground_top", "backSortingOrder": 1 } },
+              "legend": { "P": "pool" },
+              "rows": ["P ", "PG"],
+            } }
+            """));
+        var grid = content.Load("scenes/a.json").Objects.FindByPath("Grid")!;
+        var layers = new List<TileLayer>();
+        grid.GetComponents(layers);
+        var back = layers.Single(l => l.SortingOrder == 1);
+        string Name(TileLayer l, int x, int y) => l.GetCell(x, y)?.Name ?? "-";
+        Assert.Equal(new[] { "wall", "ground_top", "-", "-" }, new[] { Name(back, 0, 0), Name(back, 0, 1), Name(back, 1, 0), Name(back, 1, 1) });
+        Assert.Equal("ground", Name(layers.Single(l => l.SortingOrder == 10), 0, 1));
+    }
+
+    [Fact]
     public void The_grid_draws_the_corner_of_a_slope_of_its_group_in_the_cell_under_the_slope()
     {
         // 'R' is ground without corner pictures; 'i' a slope of another group.

@@ -7,11 +7,11 @@ namespace Ringbound.Game.Tests.Ball;
 [Collection(ProgramRunCollection.Name)]
 public sealed class CameraTests
 {
-    private static Lab CameraLab(string margin, string smoothing, string boundsCentre, string boundsSize) => Lab.Scene($$"""
+    private static Lab CameraLab(string margin, string smoothing, string boundsCentre, string boundsSize, string cameraAt = "[20, 10, -10]", bool runFirstFrame = true) => Lab.Scene($$"""
         {
           "objects": [
             {
-              "name": "Main Camera", "position": [20, 10, -10],
+              "name": "Main Camera", "position": {{cameraAt}},
               "components": {
                 "Camera": { "IsMain": true, "OrthographicSize": 5 },
                 "CameraController": { "player": "Ball", "margin": {{margin}}, "smoothing": {{smoothing}}, "cameraBounds": "Bounds" },
@@ -23,7 +23,7 @@ public sealed class CameraTests
             { "template": "level", "overrides": { "Exit": { "position": [60, 0] } } },
           ],
         }
-        """);
+        """, runFirstFrame: runFirstFrame);
 
     private static Vector3 CameraAt(Lab lab) => lab.Engine.Objects.Find("Main Camera")!.Transform.Position;
 
@@ -96,5 +96,14 @@ public sealed class CameraTests
         lab.Frames(1);
         Assert.Equal(5f * 2560f / 1080f, CameraAt(lab).X, 3);
         Assert.True(CameraAt(lab).X > narrow);
+    }
+
+    [Fact]
+    public void A_camera_placed_where_it_would_see_past_the_bounds_starts_inside_them()
+    {
+        using var lab = CameraLab("[100, 100]", "[5, 5]", "[20, 10]", "[40, 20]", cameraAt: "[2, 30, -10]", runFirstFrame: false);
+        // Shorter than a physics step: the first frame is drawn before the camera's first step.
+        lab.Engine.RunFrame(0.01f);
+        Assert.Equal(new Vector3(5f * 16f / 9f, 15f, -10f), CameraAt(lab));
     }
 }

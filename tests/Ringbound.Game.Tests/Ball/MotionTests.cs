@@ -58,7 +58,7 @@ public sealed class MotionTests
         lab.Frames(1);
 
         Assert.Equal(expected, seen[0]);
-        Assert.Equal(right || left, Lab.Get<bool>(lab.Ball, "moveFlag"));
+        Assert.Equal(right || left, lab.Ball.moveFlag);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class MotionTests
         lab.Frames(1);
 
         Assert.Equal(5.8f, seen[0]);
-        Assert.Equal(0, Lab.Get<int>(lab.Ball, "clickMoveButton"));
-        Assert.False(Lab.Get<bool>(lab.Ball, "moveFlag"));
+        Assert.Equal(0, lab.Ball.clickMoveButton);
+        Assert.False(lab.Ball.moveFlag);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class MotionTests
         var seen = new List<float>();
         lab.AddStepProbe(() => seen.Add(lab.BallVelocity.Y));
         // The step of the next frame runs 0.02 s after the current game time.
-        Lab.Set(lab.Ball, "timeFirstJump", (float)(lab.Engine.Clock.Time + 0.02) - sinceLastJump);
+        lab.Ball.timeFirstJump = (float)(lab.Engine.Clock.Time + 0.02) - sinceLastJump;
         lab.Input.Press(Key.Space);
         lab.Frames(1);
         Assert.Equal(jumps, seen[0] > 11f);
@@ -142,7 +142,6 @@ public sealed class MotionTests
         lab.Input.Press(key);
         lab.Frames(1);
         Assert.True(seen[0] > 11f, $"vy {seen[0]}");
-        Assert.True(Lab.Get<bool>(lab.Ball, "jumFlag"));
     }
 
     [Fact]
@@ -153,7 +152,7 @@ public sealed class MotionTests
         var jumps = new List<float>();
         lab.AddStepProbe(() =>
         {
-            if (Lab.Get<float>(lab.Ball, "timeFirstJump") == lab.Engine.Clock.TimeF) jumps.Add(lab.Engine.Clock.TimeF);
+            if (lab.Ball.timeFirstJump == lab.Engine.Clock.TimeF) jumps.Add(lab.Engine.Clock.TimeF);
         });
         lab.Input.Press(Key.Space);
         lab.Frames(150);
@@ -170,18 +169,18 @@ public sealed class MotionTests
         using var lab = Lab.Scene(Lab.FloorScene(40, "", "", "BBBBBBBBBBBBBBBBBBBB"));
         var rest = new Vector2(4.5f, 4.42f);
         var seen = new List<(float Vy, float Bonus)>();
-        lab.AddStepProbe(() => seen.Add((lab.BallVelocity.Y, Lab.Get<float>(lab.Ball, "jumForceBonus"))));
+        lab.AddStepProbe(() => seen.Add((lab.BallVelocity.Y, lab.Ball.jumForceBonus)));
         lab.Input.Press(Key.Space);
         for (var landing = 0; landing < 4; landing++)
         {
-            Lab.Set(lab.Ball, "timeFirstJump", -1f);
+            lab.Ball.timeFirstJump = -1f;
             lab.PlaceBall(rest, new Vector2(0f, -5f));
             lab.Frames(1);
         }
         Assert.Equal([(15f, 3f), (18f, 6f), (21f, 9f), (24f, 12f)], seen);
 
         // Off the ordinary ground just past the bricks: the bonus falls to 0.
-        Lab.Set(lab.Ball, "timeFirstJump", -1f);
+        lab.Ball.timeFirstJump = -1f;
         lab.PlaceBall(new Vector2(30.5f, 3.42f), new Vector2(0f, -5f));
         lab.Frames(1);
         Assert.Equal((12f, 0f), seen[^1]);
@@ -191,10 +190,10 @@ public sealed class MotionTests
     public void A_slow_landing_on_blue_ground_resets_the_bonus()
     {
         using var lab = Lab.Scene(Lab.FloorScene(40, "", "", "BBBBBBBBBBBBBBBBBBBB"));
-        Lab.Set(lab.Ball, "jumForceBonus", 9f);
+        lab.Ball.jumForceBonus = 9f;
         var seen = new List<float>();
         lab.AddStepProbe(() => seen.Add(lab.BallVelocity.Y));
-        Lab.Set(lab.Ball, "timeFirstJump", -1f);
+        lab.Ball.timeFirstJump = -1f;
         lab.PlaceBall(new Vector2(4.5f, 4.42f), new Vector2(0f, -4f));
         lab.Input.Press(Key.Space);
         lab.Frames(1);
@@ -210,10 +209,10 @@ public sealed class MotionTests
         var ball = big ? "\"components\": { \"PlayerController\": { \"big\": true } }" : "";
         using var lab = Lab.Scene(Lab.FloorScene(40, ball, "", "BBBBBBBBBBBBBBBBBBBB"));
         lab.Ball.CountDownTimerForFlyItems();
-        Lab.Set(lab.Ball, "jumForceBonus", bonusBefore);
+        lab.Ball.jumForceBonus = bonusBefore;
         var seen = new List<float>();
         lab.AddStepProbe(() => seen.Add(lab.BallVelocity.Y));
-        Lab.Set(lab.Ball, "timeFirstJump", -1f);
+        lab.Ball.timeFirstJump = -1f;
         var radius = big ? 0.58f : 0.415f;
         lab.PlaceBall(new Vector2(4.5f, 4f + radius + 0.005f), new Vector2(0f, bonusBefore > 0f ? -5f : 0f));
         lab.Input.Press(Key.Space);
@@ -237,7 +236,7 @@ public sealed class MotionTests
         Assert.Equal(12f, seen[0]);
         Assert.Equal(Ringbound.Game.Frame.Layers.BigBall, lab.Ball.SceneObject.Layer);
         Assert.Equal(0.58f, lab.Ball.SceneObject.GetComponent<CircleCollider>()!.Radius);
-        Assert.Equal(15f, Lab.Get<float>(lab.Ball, "jumpInGround"));
+        Assert.Equal(15f, lab.Ball.jumpInGround);
         Assert.True(PlayerController.playerIsBig);
     }
 
@@ -248,7 +247,7 @@ public sealed class MotionTests
         lab.Frames(20);
         var force = lab.Ball.SceneObject.GetComponent<ConstantForce>()!;
         force.Force = new Vector2(0f, 3f);
-        Lab.Set(lab.Ball, "playerIdle", true);
+        lab.Ball.playerIdle = true;
         var seen = new List<Vector2>();
         lab.AddStepProbe(() => seen.Add(lab.BallVelocity));
         lab.PlaceBall(lab.BallPosition, new Vector2(0f, 0f));

@@ -14,38 +14,34 @@ namespace Ringbound.Game.Tests.Ball;
 [Collection(ProgramRunCollection.Name)]
 public sealed class PowerUpTests
 {
-    public static TheoryData<string, string, string, string> PowerUps => new()
-    {
-        // start operation, running flag, remaining time, bar
-        { "CountDownTimerForFastItems", "countdownTimerFlagOfFastItems", "timeLeft", "Canvas/FastBar" },
-        { "CountDownTimerForFlyItems", "countdowntimerFlagOfFlyItems", "timeLeft2", "Canvas/FlyBar" },
-        { "CountDownTimerForChangeGravity", "coundownTimerFlagOfChangeGravityItems", "timeLeft3", "Canvas/GravityBar" },
-    };
+    public static TheoryData<string> PowerUps => new() { "fast", "fly", "gravity" };
 
     [Theory]
     [MemberData(nameof(PowerUps))]
-    public void A_power_up_runs_its_last_step_at_or_below_0_and_ends_in_the_next(string start, string flag, string remaining, string barPath)
+    public void A_power_up_runs_its_last_step_at_or_below_0_and_ends_in_the_next(string name)
     {
+        var power = BallPowerUps.ByName[name];
         using var lab = Lab.Floor();
-        var bar = lab.Engine.Objects.FindByPath(barPath)!;
-        Lab.Call<object?>(lab.Ball, start);
+        var ball = lab.Ball;
+        var bar = lab.Engine.Objects.FindByPath(power.Bar)!;
+        power.Start(ball);
         Assert.True(bar.IsActive);
-        Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining));
+        Assert.Equal(12.5f, power.Remaining(ball));
 
         lab.Frames(1);
         Assert.Equal((12.5f - 0.02f) / 12.5f, bar.GetComponent<Image>()!.FillAmount, 5);
 
         // The last running step: the remaining time falls to 0 or below and the running effect still applies.
-        Lab.Set(lab.Ball, remaining, 0.01f);
+        power.SetRemaining(ball, 0.01f);
         lab.Frames(1);
-        Assert.True(Lab.Get<bool>(lab.Ball, flag));
-        Assert.True(Lab.Get<float>(lab.Ball, remaining) <= 0f);
+        Assert.True(power.Running(ball));
+        Assert.True(power.Remaining(ball) <= 0f);
         Assert.True(bar.IsActive);
         Assert.Equal(0f, bar.GetComponent<Image>()!.FillAmount);
 
         lab.Frames(1);
-        Assert.False(Lab.Get<bool>(lab.Ball, flag));
-        Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining));
+        Assert.False(power.Running(ball));
+        Assert.Equal(12.5f, power.Remaining(ball));
         Assert.False(bar.IsActive);
     }
 
@@ -53,13 +49,13 @@ public sealed class PowerUpTests
     public void The_fast_power_up_raises_the_speed_cap_to_10_and_puts_it_back_to_5_8()
     {
         using var lab = Lab.Floor();
-        Lab.Set(lab.Ball, "MoveRightForce", 7f);
+        lab.Ball.MoveRightForce = 7f;
         lab.Ball.CountDownTimerForFastItems();
         lab.Frames(1);
-        Assert.Equal(10f, Lab.Get<float>(lab.Ball, "MoveRightForce"));
-        Lab.Set(lab.Ball, "timeLeft", 0f);
+        Assert.Equal(10f, lab.Ball.MoveRightForce);
+        lab.Ball.timeLeft = 0f;
         lab.Frames(1);
-        Assert.Equal(5.8f, Lab.Get<float>(lab.Ball, "MoveRightForce"));
+        Assert.Equal(5.8f, lab.Ball.MoveRightForce);
     }
 
     [Fact]
@@ -72,7 +68,7 @@ public sealed class PowerUpTests
         Assert.Equal(-1f, lab.BallBody.GravityScale);
 
         force.Force = new Vector2(0f, 4f);
-        Lab.Set(lab.Ball, "timeLeft3", 0f);
+        lab.Ball.timeLeft3 = 0f;
         lab.Frames(1);
         Assert.Equal(Vector2.Zero, force.Force);
         Assert.Equal(1f, lab.BallBody.GravityScale);
@@ -84,9 +80,9 @@ public sealed class PowerUpTests
         using var lab = Lab.Floor();
         lab.Ball.CountDownTimerForFastItems();
         lab.Frames(100);
-        Assert.Equal(12.5f - 2f, Lab.Get<float>(lab.Ball, "timeLeft"), 3);
+        Assert.Equal(12.5f - 2f, lab.Ball.timeLeft, 3);
         lab.Ball.CountDownTimerForFastItems();
-        Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, "timeLeft"));
+        Assert.Equal(12.5f, lab.Ball.timeLeft);
     }
 
     [Fact]
@@ -97,40 +93,53 @@ public sealed class PowerUpTests
         lab.Ball.CountDownTimerForFlyItems();
         lab.Ball.CountDownTimerForChangeGravity();
         lab.Frames(10);
-        Lab.Set(lab.Ball, "jumForceBonus", 6f);
+        lab.Ball.jumForceBonus = 6f;
 
         lab.Ball.ClearCountDownTimer();
 
         Assert.Equal(1f, lab.BallBody.GravityScale);
-        Assert.Equal(5.8f, Lab.Get<float>(lab.Ball, "MoveRightForce"));
-        Assert.Equal(6f, Lab.Get<float>(lab.Ball, "jumForceBonus"));
-        foreach (var (flag, remaining, bar) in new[] { ("countdownTimerFlagOfFastItems", "timeLeft", "FastBar"), ("countdowntimerFlagOfFlyItems", "timeLeft2", "FlyBar"), ("coundownTimerFlagOfChangeGravityItems", "timeLeft3", "GravityBar") })
+        Assert.Equal(5.8f, lab.Ball.MoveRightForce);
+        Assert.Equal(6f, lab.Ball.jumForceBonus);
+        foreach (var power in BallPowerUps.ByName.Values)
         {
-            Assert.False(Lab.Get<bool>(lab.Ball, flag));
-            Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining));
-            Assert.False(lab.Engine.Objects.FindByPath("Canvas/" + bar)!.IsActive);
+            Assert.False(power.Running(lab.Ball));
+            Assert.Equal(12.5f, power.Remaining(lab.Ball));
+            Assert.False(lab.Engine.Objects.FindByPath(power.Bar)!.IsActive);
         }
     }
 
     [Theory]
-    [InlineData("PlayerBeSmaller", 0.415f, 12, 12f, false, 0.2f)]
-    [InlineData("PlayerBeBigger", 0.58f, 13, 15f, true, 0.5f)]
-    public void A_size_mode_sets_radius_layer_jump_reach_and_the_animator(string mode, float radius, int layer, float jump, bool big, float reach)
+    [InlineData(0.415f, 12, 12f, false, 0.2f)]
+    [InlineData(0.58f, 13, 15f, true, 0.5f)]
+    public void A_size_mode_sets_radius_layer_jump_reach_and_the_animator(float radius, int layer, float jump, bool big, float reach)
     {
         using var lab = Lab.Floor();
-        var measured = Lab.Get<Vector3>(lab.Ball, "mySize").Y;
-        Lab.Call<object?>(lab.Ball, mode);
+        var measured = lab.Ball.mySize.Y;
+        if (big) lab.Ball.PlayerBeBigger();
+        else lab.Ball.PlayerBeSmaller();
         lab.Frames(1);
 
         Assert.Equal(radius, lab.Ball.SceneObject.GetComponent<CircleCollider>()!.Radius);
         Assert.Equal(layer, lab.Ball.SceneObject.Layer);
-        Assert.Equal(jump, Lab.Get<float>(lab.Ball, "jumpInGround"));
-        Assert.Equal(measured * 0.5f + reach, Lab.Get<float>(lab.Ball, "rayCastLength"), 5);
+        Assert.Equal(jump, lab.Ball.jumpInGround);
+        Assert.Equal(measured * 0.5f + reach, lab.Ball.rayCastLength, 5);
         Assert.Equal(big, PlayerController.playerIsBig);
         var animator = lab.Ball.SceneObject.GetComponentInChildren<Engine.Animation.Animator>()!;
         Assert.Equal(big, animator.GetBool(AnimatorParams.beBigger));
         Assert.Equal(!big, animator.GetBool(AnimatorParams.beSmaller));
+        // A change of size pops the look; the same size again does not.
+        Assert.Equal(big ? "GrowBig" : "Small", animator.CurrentStateName);
+        lab.Frames(15);
         Assert.Equal(big ? "Big" : "Small", animator.CurrentStateName);
+        Assert.Equal(Vector3.One, animator.SceneObject.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_level_starts_on_the_steady_look_without_a_pop()
+    {
+        using var lab = Lab.Floor();
+        var look = lab.Ball.SceneObject.GetComponentInChildren<Engine.Animation.Animator>()!.SceneObject;
+        Assert.Equal(Vector3.One, look.Transform.LocalScale);
     }
 
     [Fact]
@@ -199,12 +208,12 @@ public sealed class PowerUpTests
     {
         using var lab = Lab.Floor(50, extraObjects: Items);
         Assert.Equal(["whoosh"], TouchItem(lab, 30.5f, soundOn: true));
-        Assert.True(Lab.Get<bool>(lab.Ball, "countdownTimerFlagOfFastItems"));
+        Assert.True(lab.Ball.countdownTimerFlagOfFastItems);
         lab.Frames(50);
-        var before = Lab.Get<float>(lab.Ball, "timeLeft");
+        var before = lab.Ball.timeLeft;
         TouchItem(lab, 30.5f, soundOn: false);
         // Refilled on the touch, early in the roll through, then counted down for the rest of it.
-        Assert.True(Lab.Get<float>(lab.Ball, "timeLeft") > before + 0.5f);
+        Assert.True(lab.Ball.timeLeft > before + 0.5f);
     }
 
     [Fact]
@@ -212,7 +221,7 @@ public sealed class PowerUpTests
     {
         using var lab = Lab.Floor(50, extraObjects: Items);
         Assert.Equal(["whoosh"], TouchItem(lab, 40.5f, soundOn: true));
-        Assert.True(Lab.Get<bool>(lab.Ball, "playerIdle"));
+        Assert.True(lab.Ball.playerIdle);
         Assert.Equal(BodyConstraints.FreezePosition, lab.BallBody.Constraints);
         var at = lab.BallPosition;
         lab.Input.Press(Key.Left);
@@ -229,6 +238,15 @@ public sealed class PowerUpTests
         Assert.Equal(13, lab.Ball.SceneObject.Layer);
     }
 
+    private static readonly Dictionary<string, Action<PlayerController>> Cues = new()
+    {
+        ["GetBoomAudio"] = b => b.GetBoomAudio(),
+        ["PickItemAudio"] = b => b.PickItemAudio(),
+        ["GetRingAudio"] = b => b.GetRingAudio(),
+        ["GetFlyItemAudio"] = b => b.GetFlyItemAudio(),
+        ["GetJumpAudio"] = b => b.GetJumpAudio(),
+    };
+
     [Theory]
     [InlineData("GetBoomAudio", "explosion")]
     [InlineData("PickItemAudio", "item_pick")]
@@ -237,16 +255,17 @@ public sealed class PowerUpTests
     [InlineData("GetJumpAudio", "bounce")]
     public void Each_cue_plays_its_clip_only_while_sound_is_on_and_a_new_cue_replaces_the_last(string cue, string clip)
     {
+        var play = Cues[cue];
         using var lab = Lab.Floor();
         var audio = (RecordingAudioBackend)lab.Engine.Audio;
         var voice = lab.Ball.SceneObject.GetComponent<AudioSource>()!.Voice;
         SoundButton2.soundSystem = false;
-        Lab.Call<object?>(lab.Ball, cue);
+        play(lab.Ball);
         Assert.Empty(audio.Played);
 
         SoundButton2.soundSystem = true;
         lab.Ball.GetBoomAudio();
-        Lab.Call<object?>(lab.Ball, cue);
+        play(lab.Ball);
         Assert.Equal(clip, audio.ClipOf(voice)!.Name);
         Assert.All(audio.Played, p => Assert.Equal(voice, p.Voice));
     }

@@ -10,8 +10,6 @@ public sealed class ProbeTests
     // The floor's top is y = 3; a small ball resting on it has its centre at 3.415.
     private static readonly Vector2 OnFloor = new(4.5f, 3.42f);
 
-    private static bool Probe(Lab lab, string probe) => Lab.Call<bool>(lab.Ball, probe);
-
     [Theory]
     // Gravity scale exactly 1: down is down. Any other scale turns the ground probes upwards.
     [InlineData(1f, 3.42f, true)]
@@ -25,7 +23,7 @@ public sealed class ProbeTests
         using var lab = Lab.Floor(40, rowsAbove: ["GGGGGGGGGGGGGGGGGGGG", "", "", "", "", ""]);
         lab.BallBody.GravityScale = gravityScale;
         lab.PlaceBall(new Vector2(4.5f, y), Vector2.Zero);
-        Assert.Equal(grounded, Probe(lab, "isGrounded"));
+        Assert.Equal(grounded, lab.Ball.isGrounded());
     }
 
     [Theory]
@@ -37,9 +35,9 @@ public sealed class ProbeTests
         using var lab = Lab.Scene(Lab.FloorScene(40, "", "", "BBBBBBBBBBBBBBBBBBBB"));
         lab.BallBody.GravityScale = gravityScale;
         lab.PlaceBall(new Vector2(4.5f, 4.42f), Vector2.Zero);
-        Assert.True(Probe(lab, "isBlueGround"));
+        Assert.True(lab.Ball.isBlueGround());
         lab.PlaceBall(new Vector2(4.5f, 6f), Vector2.Zero);
-        Assert.False(Probe(lab, "isBlueGround"));
+        Assert.False(lab.Ball.isBlueGround());
     }
 
     [Theory]
@@ -50,7 +48,7 @@ public sealed class ProbeTests
         var ring = $$"""{ "name": "Ring", "layer": "Ring", "position": [4.5, 7], "components": { "BoxCollider": { "IsTrigger": {{(trigger ? "true" : "false")}}, "Size": [1, 0.4] } } },""";
         using var lab = Lab.Floor(40, extraObjects: ring);
         lab.PlaceBall(new Vector2(4.5f, 7.6f), Vector2.Zero);
-        Assert.Equal(grounded, Probe(lab, "isGrounded"));
+        Assert.Equal(grounded, lab.Ball.isGrounded());
     }
 
     [Theory]
@@ -62,9 +60,9 @@ public sealed class ProbeTests
         var platform = """{ "name": "Shrink", "tag": "SmallItems", "layer": "Ground", "position": [4.5, 7.25], "components": { "BoxCollider": { "Size": [1, 0.5] } } },""";
         using var lab = Lab.Floor(40, extraObjects: platform);
         lab.PlaceBall(new Vector2(x, 7.92f), Vector2.Zero);
-        Assert.Equal(grounded, Probe(lab, "isGrounded"));
-        Assert.Equal(onItem, Probe(lab, "isGroundedAndSmallItems"));
-        Assert.False(Probe(lab, "isGroundedAndBigItems"));
+        Assert.Equal(grounded, lab.Ball.isGrounded());
+        Assert.Equal(onItem, lab.Ball.isGroundedAndSmallItems());
+        Assert.False(lab.Ball.isGroundedAndBigItems());
     }
 
     [Fact]
@@ -72,7 +70,7 @@ public sealed class ProbeTests
     {
         using var lab = Lab.Floor(40, rowsAbove: ["    W"]);
         lab.PlaceBall(new Vector2(4.5f, 4.42f), Vector2.Zero);
-        Assert.True(Probe(lab, "isGrounded"));
+        Assert.True(lab.Ball.isGrounded());
     }
 
     [Fact]
@@ -82,12 +80,12 @@ public sealed class ProbeTests
         using var lab = Lab.Floor(40, rowsAbove: ["    ~", ""]);
         // The water's underside is at y = 4, 0.58 above the centre: within 0.415 + 0.2, beyond 0.415 + 0.1.
         lab.PlaceBall(new Vector2(4.5f, 3.42f), Vector2.Zero);
-        Assert.Equal(0.415f + 0.2f, Lab.Get<float>(lab.Ball, "rayCastLength"), 4);
-        Assert.True(Probe(lab, "isInWater"));
+        Assert.Equal(0.415f + 0.2f, lab.Ball.rayCastLength, 4);
+        Assert.True(lab.Ball.isInWater());
 
-        Probe(lab, "isGrounded");
-        Assert.Equal(0.415f + 0.1f, Lab.Get<float>(lab.Ball, "rayCastLength"), 4);
-        Assert.False(Probe(lab, "isInWater"));
+        lab.Ball.isGrounded();
+        Assert.Equal(0.415f + 0.1f, lab.Ball.rayCastLength, 4);
+        Assert.False(lab.Ball.isInWater());
     }
 
     [Fact]
@@ -95,6 +93,6 @@ public sealed class ProbeTests
     {
         using var lab = Lab.Floor(40, rowsAbove: ["   ~~~~~~~~", "   ~~~~~~~~", "   ~~~~~~~~"]);
         lab.Frames(40);
-        Assert.Equal(8f, Lab.Get<float>(lab.Ball, "JumpForce"));
+        Assert.Equal(8f, lab.Ball.JumpForce);
     }
 }

@@ -114,32 +114,33 @@ public sealed class PickupTests
         Assert.Equal(start + turnPerSecond * 0.5f, spinner.Rotation, 2);
     }
 
-    public static TheoryData<string, string, string> Items => new()
+    public static TheoryData<string, string> Items => new()
     {
-        // template, running flag, remaining time
-        { "item_fly", "countdowntimerFlagOfFlyItems", "timeLeft2" },
-        { "item_gravity", "coundownTimerFlagOfChangeGravityItems", "timeLeft3" },
+        // template, the power-up it starts
+        { "item_fly", "fly" },
+        { "item_gravity", "gravity" },
     };
 
     [Theory]
     [MemberData(nameof(Items))]
-    public void Entering_an_item_again_restarts_its_countdown_from_full_and_the_item_stays(string template, string flag, string remaining)
+    public void Entering_an_item_again_restarts_its_countdown_from_full_and_the_item_stays(string template, string powerUp)
     {
+        var power = BallPowerUps.ByName[powerUp];
         using var lab = Lab.Floor(extraObjects: $$"""{ "template": "{{template}}", "position": [8.5, 3.4] },""");
         var item = lab.Engine.Objects.FindByPath(template == "item_fly" ? "FlyItem" : "GravityItem")!;
-        Assert.False(Lab.Get<bool>(lab.Ball, flag));
+        Assert.False(power.Running(lab.Ball));
 
         lab.PlaceBall(new Vector2(8.5f, 3.415f), Vector2.Zero);
         lab.Frames(2);
-        Assert.True(Lab.Get<bool>(lab.Ball, flag));
+        Assert.True(power.Running(lab.Ball));
 
         // Out of the item, part of the time runs off, then in again.
         lab.PlaceBall(new Vector2(4.5f, 3.415f), Vector2.Zero);
         lab.Frames(30);
-        Assert.True(Lab.Get<float>(lab.Ball, remaining) < 12f);
+        Assert.True(power.Remaining(lab.Ball) < 12f);
         lab.PlaceBall(new Vector2(8.5f, 3.415f), Vector2.Zero);
         lab.Frames(1);
-        Assert.Equal(12.5f, Lab.Get<float>(lab.Ball, remaining), 1);
+        Assert.Equal(12.5f, power.Remaining(lab.Ball), 1);
         Assert.False(item.IsDestroyPending);
         Assert.True(item.IsActive);
     }
@@ -154,7 +155,7 @@ public sealed class PickupTests
             { "template": "boulder", "position": [9.5, 4.5], "name": "Boulder2" },
             """);
         lab.Frames(30);
-        Assert.False(Lab.Get<bool>(lab.Ball, "countdowntimerFlagOfFlyItems"));
-        Assert.False(Lab.Get<bool>(lab.Ball, "coundownTimerFlagOfChangeGravityItems"));
+        Assert.False(lab.Ball.countdowntimerFlagOfFlyItems);
+        Assert.False(lab.Ball.coundownTimerFlagOfChangeGravityItems);
     }
 }

@@ -236,6 +236,18 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_hazard_that_reaches_the_ball_in_the_open_gate_costs_nothing()
+    {
+        using var lab = Course.Play(30.5f, rowsAbove: TwoRings);
+        Course.Manager.ShowCompletePanel();
+        Course.Manager.PlayerGetBoom();
+        lab.Frames(Course.FramesIn(1f));
+        Assert.Equal(3, Course.Manager.totalLife_lv1);
+        Assert.False(Course.Dead);
+        Assert.False(Course.Manager.relived);
+    }
+
+    [Fact]
     public void An_extra_life_reads_X4_adds_1000_and_goes()
     {
         using var lab = Course.Play(30.5f, rowsAbove: "        +");

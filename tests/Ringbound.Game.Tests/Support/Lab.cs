@@ -27,17 +27,20 @@ public sealed class Lab : IDisposable
 
     public ManualInput Input { get; }
 
+    /// <summary>The file of a scene given as text.</summary>
+    public string SceneFile => Path.Combine(_dir, "lab.json");
+
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>
     /// <param name="prepare">Runs on the engine before the scene wakes, to give it an ad network or run flags.</param>
-    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null)
+    public static Lab Scene(string sceneJson, IReadOnlyDictionary<string, int>? saved = null, Action<GameEngine>? prepare = null, bool runFirstFrame = true)
     {
         var dir = Directory.CreateTempSubdirectory("ringbound-lab-").FullName;
         var file = Path.Combine(dir, "lab.json");
         File.WriteAllText(file, sceneJson);
         var setup = GameSetup.Create(new SetupOptions { Headless = true, SceneFile = file, ContentDir = ContentFolder });
-        return Begin(dir, setup, saved, prepare);
+        return Begin(dir, setup, saved, prepare, runFirstFrame: runFirstFrame);
     }
 
     /// <summary>
@@ -51,7 +54,7 @@ public sealed class Lab : IDisposable
         return Begin(dir, setup, saved, prepare, script);
     }
 
-    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved, Action<GameEngine>? prepare = null, IInputSource? script = null)
+    private static Lab Begin(string dir, GameSetup setup, IReadOnlyDictionary<string, int>? saved, Action<GameEngine>? prepare = null, IInputSource? script = null, bool runFirstFrame = true)
     {
         var input = new ManualInput();
         setup.Engine.InputSource = script ?? input;
@@ -59,7 +62,7 @@ public sealed class Lab : IDisposable
         prepare?.Invoke(setup.Engine);
         setup.Engine.Begin(setup.StartIndex);
         var lab = new Lab(dir, setup.Engine, input);
-        lab.Frames(1);
+        if (runFirstFrame) lab.Frames(1);
         return lab;
     }
 
