@@ -26,7 +26,7 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
             if (!members.TryGetValue(p.Name, out var member))
             {
                 Faults.Add(ContentFault.AtKey(p, field,
-                    $"{TypeName(type)} has no scene value '{p.Name}'{Suggestions.DidYouMean(p.Name, members.Keys)} (scene values: {Suggestions.List(members.Keys)})"));
+                    $"{TypeName(type)} has no scene value '{p.Name}'{Suggestions.DidYouMean(p.Name, members.Keys, Faults)} (scene values: {Suggestions.List(members.Keys)})"));
                 continue;
             }
             Bind(target, member, p.Value, field, self);
@@ -344,7 +344,7 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
             {
                 var operations = Operations(type);
                 Faults.Add(ContentFault.At(callNode, subject,
-                    $"{type.Name} has no public operation '{call}'{Suggestions.DidYouMean(call, operations)} (operations without arguments: {Suggestions.List(operations)})"));
+                    $"{type.Name} has no public operation '{call}'{Suggestions.DidYouMean(call, operations, Faults)} (operations without arguments: {Suggestions.List(operations)})"));
             }
             return null;
         }

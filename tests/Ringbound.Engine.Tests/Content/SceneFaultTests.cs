@@ -257,6 +257,25 @@ public sealed class SceneFaultTests
     }
 
     [Fact]
+    public async Task Thousands_of_faulty_references_are_each_reported_in_one_pass_with_bounded_messages()
+    {
+        var count = ContentLimits.ListItems;
+        // Each object refers to a near miss of its own name: one slip, so each fault could suggest a name.
+        var objects = Enumerable.Range(0, count).Select(i => $$"""{ "name": "O{{i}}", "components": { "Gadget": { {{Ok}}, "target": "O{{i}}x" } } }""");
+        using var content = new ContentFixture(("scenes/a.json", "{ \"objects\": [\n" + string.Join(",\n", objects) + "] }"));
+
+        // Not a measure of speed: before, each fault compared its name with every object's, and this file took hours.
+        var faults = await Task.Run(() => content.Faults("scenes/a.json")).WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(count, faults.Count);
+        Assert.StartsWith("scenes/a.json:2:", faults[0]);
+        Assert.Contains("has no 'O0x' (did you mean 'O0'?) (it has: O0, O1, O2", faults[0]);
+        Assert.EndsWith($" and {count - Suggestions.ListedNames} more)", faults[^1]);
+        Assert.StartsWith($"scenes/a.json:{count + 1}:", faults[^1]);
+        Assert.All(faults, f => Assert.True(f.Length < 600, f));
+    }
+
+    [Fact]
     public void A_need_that_cannot_be_checked_is_a_fault_of_the_program()
     {
         var e = Assert.Throws<InvalidOperationException>(() => SceneNeeds.Of(typeof(BadlyDeclared)));
