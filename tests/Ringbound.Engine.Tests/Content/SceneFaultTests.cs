@@ -203,6 +203,32 @@ public sealed class SceneFaultTests
             ["{ \"objects\": [", "  { \"template\": \"roller\", \"overrides\": { \"Look\": null } }] }"],
             ["scenes/a.json:2:3: R/Roller: Roller needs a Switch (its look) on its object or below it; neither 'R' nor anything below it has it"]
         },
+        {
+            "sizes, scales and counts outside their sound range",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"A\", \"components\": { \"CircleCollider\": { \"Radius\": 0 } } },",
+                "  { \"name\": \"B\", \"components\": { \"CircleCollider\": { \"Radius\": -1 } } },",
+                "  { \"name\": \"C\", \"components\": { \"BoxCollider\": { \"Size\": [2, 0] } } },",
+                "  { \"name\": \"D\", \"scale\": [1, 0], \"components\": { \"Camera\": { \"OrthographicSize\": 0 } } },",
+                "  { \"name\": \"E\", \"components\": { \"AudioSource\": { \"Volume\": 2 }, \"PolygonCollider\": { \"Points\": [[0, 0], [1, 0]] } } },",
+                "  { \"name\": \"F\", \"components\": { \"WidgetRect\": { \"AnchorMin\": [0, 1.5] }, \"Label\": { \"FontSize\": -3 } } },",
+                "  { \"name\": \"G\", \"scale\": 0.5, \"components\": { \"CircleCollider\": { \"Radius\": 0.25 }, \"RigidBody\": { \"LinearDrag\": -0.5 } } },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:5:27: D.scale: each scale is a number other than 0, from -10000 to 10000 (negative mirrors)",
+                "scenes/a.json:2:64: A/CircleCollider.Radius: must be above 0, found 0",
+                "scenes/a.json:3:64: B/CircleCollider.Radius: must be above 0, found -1",
+                "scenes/a.json:4:59: C/BoxCollider.Size: must be above 0, found 0",
+                "scenes/a.json:5:83: D/Camera.OrthographicSize: must be above 0, found 0",
+                "scenes/a.json:6:61: E/AudioSource.Volume: must be at most 1, found 2",
+                "scenes/a.json:6:97: E/PolygonCollider.Points: needs at least 3 items, found 2",
+                "scenes/a.json:7:63: F/WidgetRect.AnchorMin: must be at most 1, found 1.5",
+                "scenes/a.json:7:98: F/Label.FontSize: must be above 0, found -3",
+                "scenes/a.json:8:115: G/RigidBody.LinearDrag: must be at least 0, found -0.5",
+            ]
+        },
     };
 
     [Theory]
