@@ -203,6 +203,7 @@ public sealed class SceneObject : EngineObject
         {
             var child = _children[i];
             child.RefreshActive();
+            // As when waking: a child that left while it woke moved the rest up by one.
             if (i < _children.Count && !ReferenceEquals(_children[i], child) && !ReferenceEquals(child.Parent, this)) i--;
         }
     }
@@ -212,13 +213,10 @@ public sealed class SceneObject : EngineObject
     {
         if (!_activeInScene) return;
         for (var i = 0; i < _components.Count; i++) _components[i].WakeAndEnable();
-        for (var i = 0; i < _children.Count; i++)
-        {
-            var child = _children[i];
-            child.WakeTree();
-            // A child that left while it woke (an object kept for the whole run moves to the top) moved the rest up by one.
-            if (i < _children.Count && !ReferenceEquals(_children[i], child) && !ReferenceEquals(child.Parent, this)) i--;
-        }
+        // A child may leave while it wakes (one kept across loads becomes a root): walk the children as they were.
+        var children = _children.ToArray();
+        for (var i = 0; i < children.Length; i++)
+            if (!children[i].IsDestroyed) children[i].WakeTree();
     }
 
     /// <summary>Takes the destruction into effect for this object and its descendants.</summary>
