@@ -29,9 +29,7 @@ internal sealed class AdsLab : IDisposable
 
     public static AdsManager Manager => AdsManager.Instance!;
 
-    public int Timer => Lab.Get<int>(Manager, "timer");
-
-    public bool Flag(string name) => Lab.Get<bool>(Manager, name);
+    public int Timer => Manager.timer;
 
     /// <summary>Every call to the network so far with the frame of the call.</summary>
     public IReadOnlyList<(long Frame, string Call)> Calls
