@@ -55,6 +55,9 @@ public static class CommandLine
     public static GameSetup CreateSetup(Options options, TextWriter errors)
     {
         var setup = GameSetup.Create(SetupFor(options), message => errors.WriteLine($"ringbound: {message}"));
+        // A designer writing a route sees where each step began.
+        if (setup.Route is { } route && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("RINGBOUND_ROUTE_TRACE")))
+            route.StepStarted = step => errors.WriteLine($"ringbound: route line {step.Line} '{step.Text}': {route.Describe()}");
         if (options.Mute) setup.Engine.Preferences = new MutedStart(setup.Engine.Preferences);
         if (setup.Engine.InputSource is InputScript { NamesButtons: true } script)
         {

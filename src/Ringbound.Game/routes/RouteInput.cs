@@ -20,6 +20,9 @@ public sealed class RouteInput : IInputSource
     private static readonly FieldInfo? RingsField = typeof(GamePlayManager).GetField("totalRing_lv1");
     private static readonly FieldInfo? LivesField = typeof(GamePlayManager).GetField("totalLife_lv1");
 
+    /// <summary>Leaving the ground faster than this, up, counts as a jump; the weakest jump, in water, leaves at 8.</summary>
+    private const float JumpedSpeed = 4f;
+
     private readonly Route _route;
     private readonly GameEngine _engine;
     private readonly List<(long Frame, InputEvent Event)> _script = [];
@@ -45,6 +48,9 @@ public sealed class RouteInput : IInputSource
 
     /// <summary>The frame in which the last step ended.</summary>
     public long FinishedFrame { get; private set; }
+
+    /// <summary>Called as each step begins, with the step; a designer's trace of where the ball was.</summary>
+    public Action<RouteStep>? StepStarted { get; set; }
 
     /// <summary>The events given so far, by frame: the input script of this play.</summary>
     public IReadOnlyList<(long Frame, InputEvent Event)> Script => _script;
@@ -72,6 +78,7 @@ public sealed class RouteInput : IInputSource
                 _stepStart = now;
                 _sawGrounded = false;
                 _clickPhase = 0;
+                StepStarted?.Invoke(step);
             }
             if (step.Click is { } button)
             {
@@ -128,12 +135,15 @@ public sealed class RouteInput : IInputSource
                 if (!Holds(step.Until[i], now)) return false;
             return true;
         }
-        // A jump step: done once the ball has been on the ground and has left it while jump was held.
+        // A jump step: done once the ball has been on the ground and has left it upwards while jump was
+        // held; a bump that lifts it off the ground for a moment is not a jump.
         var ball = PlayerController.Instance;
         if (ball is null) return false;
         var grounded = Grounded(ball);
         if (grounded) _sawGrounded = true;
-        return _sawGrounded && !grounded && elapsed > 0;
+        var body = Body(ball);
+        var up = body.Velocity.Y * (body.GravityScale == 1f ? 1f : -1f);
+        return _sawGrounded && !grounded && up > JumpedSpeed && elapsed > 0;
     }
 
     private bool Holds(RouteTerm term, double now)

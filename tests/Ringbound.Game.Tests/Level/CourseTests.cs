@@ -78,4 +78,20 @@ public sealed class CourseTests
         Assert.True(root.Remove("scene"));
         return root.ToJsonString();
     }
+
+    [Fact]
+    public void The_minimal_level_of_the_design_notes_is_won_with_three_stars_by_holding_right()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "docs", "level-design.md"))) root = Path.GetDirectoryName(root)!;
+        var doc = File.ReadAllText(Path.Combine(root, "docs", "level-design.md"));
+        var start = doc.IndexOf("```jsonc\n", doc.IndexOf("## A minimal level", StringComparison.Ordinal), StringComparison.Ordinal) + "```jsonc\n".Length;
+        using var lab = Lab.Scene(doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)]);
+        lab.RollRightUntil(() => Lab.Get<bool>(lab.Ball, "playerIdle"), 900);
+        lab.Frames(Course.FramesIn(0.5f));
+        Assert.Equal(48f, lab.PanelHeight("CompletePanel"));
+        Assert.Equal("0002500", lab.Text("Canvas/CompletePanel/Card/FinalScore"));
+        var stars = lab.Find("Canvas/CompletePanel/Card/Stars");
+        Assert.All(stars.Children, s => Assert.Equal(Color.White, s.GetComponent<Ringbound.Engine.Widgets.Image>()!.Color));
+    }
 }
