@@ -78,8 +78,9 @@ public sealed record Options
           --windowed           start in a window (see --fullscreen)
           --mute               start this run with the sound switch off; the stored sound setting
                                is not changed, and the in-game sound button turns sound back on
-          --dev                run as inside the development editor: no ad is shown and
-                               leaving a level happens at once
+          --dev                run as inside the development editor: no interstitial or video
+                               is shown, leaving a level happens at once and asking for a
+                               video shows the no-video notice (the banner still shows)
           --ads LIST           change the simulated ad network's settings of project.json,
                                a comma-separated list: always-fill, never-fill, fill=P,
                                banner=P, interstitial=P, video=P (shares 0 to 1), failure=P,

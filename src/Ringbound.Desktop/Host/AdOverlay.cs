@@ -102,6 +102,9 @@ internal sealed unsafe class AdOverlay
         Text(_title, new Vector2(width * 0.08f, height * 0.1f), height * 0.12f, Color.White);
         Text(_taglines[s.Creative % _taglines.Length], new Vector2(width * 0.08f, height * 0.25f), height * 0.05f, Color.White);
         Text(s.IsTest ? _testAd : _houseAd, new Vector2(width * 0.08f, height * 0.9f), height * 0.03f, Color.White);
+        var play = new Rectangle(width * 0.5f - height * 0.22f, height * 0.8f, height * 0.44f, height * 0.11f);
+        Raylib.DrawRectangleRounded(play, 0.5f, 8, Gold);
+        Centered(_play, play, play.Height * 0.42f, Ink);
         var close = CloseButton(width, height);
         if (s.CloseActive)
         {

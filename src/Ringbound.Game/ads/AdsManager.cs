@@ -127,7 +127,7 @@ public sealed partial class AdsManager : Component
             ad.Show();
             return;
         }
-        if (LevelPlay() is { } game && !PendingTransition(game)) game.LoadNextScene();
+        if (LevelPlay() is { } game) TransitionNow(game);
     }
 
     public void ShowRewardBasedVideo()

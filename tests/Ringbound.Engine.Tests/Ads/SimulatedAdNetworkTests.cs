@@ -242,6 +242,28 @@ public sealed class SimulatedAdNetworkTests
         Assert.NotEqual(Run(7), Run(8));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Events_come_on_a_thread_of_the_network_never_on_the_callers(bool realTime)
+    {
+        var settings = new SimulatedAdSettings { MinLatency = 0, MaxLatency = 0 };
+        using var net = realTime ? SimulatedAdNetwork.RealTime(settings) : SimulatedAdNetwork.FrameByFrame(settings);
+        net.Initialize(App);
+        var banner = net.CreateBanner(Unit, BannerSize.FullWidth, AdPosition.Top);
+        using var answered = new ManualResetEventSlim();
+        var thread = -1;
+        banner.Loaded += (_, _) =>
+        {
+            thread = Environment.CurrentManagedThreadId;
+            answered.Set();
+        };
+        banner.Load(Request(net));
+        if (!realTime) net.AdvanceFrame(Frame);
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(30)), "the load was never answered");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+    }
+
     [Fact]
     public void Requests_naming_a_test_device_give_test_ads()
     {

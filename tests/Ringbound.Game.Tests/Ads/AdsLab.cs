@@ -1,6 +1,7 @@
 using Ringbound.Engine;
 using Ringbound.Engine.Ads;
 using Ringbound.Game.Ads;
+using Ringbound.Game.Level;
 using Ringbound.Game.Tests.Support;
 
 namespace Ringbound.Game.Tests.Ads;
@@ -64,11 +65,33 @@ internal sealed class AdsLab : IDisposable
 
     public static AdsLab Start(bool dev = false, bool developmentBuild = false) => Start(SceneWith(), dev, developmentBuild);
 
+    /// <summary>Presses one of the four interstitial buttons of the level, by its handler's name.</summary>
+    public static void Press(string handler)
+    {
+        switch (handler)
+        {
+            case nameof(GamePlayManager.ShowInterstitialAds):
+                GamePlayManager.Instance!.ShowInterstitialAds();
+                break;
+            case nameof(GamePlayManager.ShowInterstitialAdsGoMenu):
+                GamePlayManager.Instance!.ShowInterstitialAdsGoMenu();
+                break;
+            case nameof(GamePlayManager.ShowInterstitialAdsDoReset):
+                GamePlayManager.Instance!.ShowInterstitialAdsDoReset();
+                break;
+            default:
+                GamePlayManager.Instance!.ShowInterstitialAdsDontNextLevel();
+                break;
+        }
+    }
+
     /// <summary>Runs frames until the manager's counter reads <paramref name="timer"/>.</summary>
     public void RunTo(int timer)
     {
         while (Timer < timer)
         {
+            // Calls made between frames belong to the frame before.
+            Note();
             Lab.Frames(1);
             Note();
         }

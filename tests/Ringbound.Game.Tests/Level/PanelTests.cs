@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringbound.Engine;
 using Ringbound.Engine.Widgets;
+using Ringbound.Game.Level;
 using Ringbound.Game.Panels;
 using Ringbound.Game.Tests.Support;
 
@@ -204,5 +205,31 @@ public sealed class PanelTests
         Assert.True(lab.Find("Canvas/NoVideo/Text").IsActive);
         lab.Frames(1);
         Assert.False(lab.Find("Canvas/NoVideo/Text").IsActive);
+    }
+
+    [Theory]
+    [InlineData("CompletePanel", "Next")]
+    [InlineData("FailPanel", "Retry")]
+    [InlineData("WatchVideoPanel", "Watch")]
+    public void A_panel_that_slides_in_takes_the_keyboard_focus_on_its_main_button(string panel, string button)
+    {
+        using var lab = Course.Play(40.5f);
+        Assert.Null(lab.Engine.Focus.Focused);
+        Lab.Call<object?>(Controller(lab, panel), Panels.First(p => (string)p[0] == panel)[1].ToString()!);
+        lab.Frames(Course.FramesIn(0.5f));
+        Assert.Same(lab.Find($"Canvas/{panel}/Card/{button}").GetComponent<Button>(), lab.Engine.Focus.Focused);
+    }
+
+    [Fact]
+    public void Enter_on_the_complete_panel_stores_the_rating_and_goes_on()
+    {
+        using var lab = Course.Play(40.5f);
+        StarScript.Instance!.UpdateStar();
+        GamePlayManager.Instance!.ShowCompletePanel();
+        lab.Frames(Course.FramesIn(0.5f));
+        lab.Input.Tap(Key.Enter);
+        lab.Frames(1);
+        Assert.Equal(3, lab.Engine.Preferences.GetInt("Level1"));
+        Assert.Equal(2, lab.Engine.Scenes.CurrentBuildIndex);
     }
 }

@@ -26,6 +26,9 @@ public sealed class Lab : IDisposable
 
     public ManualInput Input { get; }
 
+    /// <summary>The file of a scene given as text.</summary>
+    public string SceneFile => Path.Combine(_dir, "lab.json");
+
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Plays a scene given as text, after one frame (so every object has started).</summary>

@@ -111,10 +111,26 @@ public sealed class SimulatedAdNetwork : IAdNetworkClient, IDisposable
             now = _frameNow;
             if (_stopping || !_due.TryPeek(out _, out var next) || next.Due > now) return;
         }
-        Task.Run(() =>
+        // Queued, not run as a task: a task waited for may run on the waiting thread itself.
+        using var done = new ManualResetEventSlim();
+        Exception? fault = null;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            lock (_gate) Deliver(now);
-        }).Wait();
+            try
+            {
+                lock (_gate) Deliver(now);
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, null);
+        done.Wait();
+        if (fault is not null) throw new InvalidOperationException("an ad event's handler failed", fault);
     }
 
     /// <summary>What is on the screen now.</summary>
