@@ -48,15 +48,15 @@ public sealed partial class AdsManager : Component
 
     internal int timer;
     internal volatile bool bannerLoaded;
-    private volatile bool interstitialLoaded;
-    private volatile bool rewardBasedVideoLoaded;
+    internal volatile bool interstitialLoaded;
+    internal volatile bool rewardBasedVideoLoaded;
     internal volatile bool isBannerReloaded;
     internal volatile bool isInterstitialReloaded;
     internal volatile bool isRewardBasedVideoReloaded;
-    private volatile bool interstitialAdsClose;
-    private volatile bool watchFullVideoAds;
-    private volatile bool cancelWatchFullVideoAds;
-    private volatile bool rewardedRelivePlayer;
+    internal volatile bool interstitialAdsClose;
+    internal volatile bool watchFullVideoAds;
+    internal volatile bool cancelWatchFullVideoAds;
+    internal volatile bool rewardedRelivePlayer;
 
     // Real time at which the shown interstitial went up; below 0 while none waits for its close.
     private double _interstitialShownAt = -1;

@@ -215,7 +215,7 @@ public sealed class PanelTests
     {
         using var lab = Course.Play(40.5f);
         Assert.Null(lab.Engine.Focus.Focused);
-        Lab.Call<object?>(Controller(lab, panel), Panels.First(p => (string)p[0] == panel)[1].ToString()!);
+        Slide(lab, panel, Panels.First(p => (string)p[0] == panel)[1].ToString()!);
         lab.Frames(Course.FramesIn(0.5f));
         Assert.Same(lab.Find($"Canvas/{panel}/Card/{button}").GetComponent<Button>(), lab.Engine.Focus.Focused);
     }
