@@ -189,11 +189,14 @@ public static class CommandLine
 
     /// <summary>
     /// The end of a run, headless or in the window: writes the dump when one was asked for and prints the one
-    /// summary line (frames, game time, the scene, where the files went). Returns the exit code so far.
+    /// summary line (frames, game time, the scene, where the files went). Returns the exit code so far. Progress
+    /// that could not be saved during the run is saved now; when it still cannot be, the store says what is lost
+    /// and the run ends with the code of a failed write.
     /// </summary>
     public static int FinishRun(GameSetup setup, Options options, string? screenshot, TextWriter output, TextWriter errors)
     {
         var code = ExitOk;
+        if (MutedStart.StoreOf(setup.Engine.Preferences) is FilePreferences store && !store.SaveBeforeExit()) code = ExitCannotWrite;
         string? dump = null;
         if (options.DumpFile is { } path)
         {

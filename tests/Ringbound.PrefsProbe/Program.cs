@@ -9,7 +9,8 @@ namespace Ringbound.PrefsProbe;
 ///   get DIR KEY           prints the value
 ///   loop DIR KEY          stores the key's value plus one, over and over, printing "stored N" after each, until killed
 ///   fill DIR PREFIX COUNT prints "ready", waits for a line on its input, then stores PREFIX0=1 … PREFIX(COUNT-1)=COUNT
-/// Any warning of the store goes to the error output and makes the exit code 3. Bad arguments exit 2.
+/// Any warning of the store goes to the error output and makes the exit code 3; a value still unsaved when the
+/// probe ends makes it 4. Bad arguments exit 2.
 /// </summary>
 public static class Program
 {
@@ -22,11 +23,13 @@ public static class Program
             Console.Error.WriteLine("warning: " + message);
         }
 
+        FilePreferences? used = null;
         switch (args)
         {
             case ["set", var folder, var key, var text] when TryParse(text, out var value):
             {
-                new FilePreferences(folder, Warn).SetInt(key, value);
+                used = new FilePreferences(folder, Warn);
+                used.SetInt(key, value);
                 Console.WriteLine("stored " + text);
                 break;
             }
@@ -45,7 +48,7 @@ public static class Program
             }
             case ["fill", var folder, var prefix, var text] when TryParse(text, out var count):
             {
-                var store = new FilePreferences(folder, Warn);
+                var store = used = new FilePreferences(folder, Warn);
                 Console.WriteLine("ready");
                 Console.ReadLine();
                 for (var i = 0; i < count; i++) store.SetInt(prefix + i.ToString(CultureInfo.InvariantCulture), i + 1);
@@ -56,6 +59,7 @@ public static class Program
                 Console.Error.WriteLine("usage: set DIR KEY VALUE | get DIR KEY | loop DIR KEY | fill DIR PREFIX COUNT");
                 return 2;
         }
+        if (used is not null && !used.SaveBeforeExit()) return 4;
         return warned ? 3 : 0;
     }
 

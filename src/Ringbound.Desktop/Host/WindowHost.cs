@@ -157,7 +157,8 @@ internal sealed unsafe class WindowHost
             _renderer?.Dispose();
             _setup?.Ads.Dispose();
             audio?.Dispose();
-            if (_setup is not null) (MutedStart.StoreOf(_setup.Engine.Preferences) as FilePreferences)?.SaveUnsaved();
+            if (_setup is not null) (MutedStart.StoreOf(_setup.Engine.Preferences) as FilePreferences)?.SaveBeforeExit();
+            (_windowSettings as FilePreferences)?.SaveBeforeExit();
             Raylib.CloseWindow();
         }
     }

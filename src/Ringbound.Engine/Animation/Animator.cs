@@ -31,7 +31,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Multiplies the clip time's advance: 2 plays twice as fast, 0 holds.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 100)]
     public float Speed { get; set; } = 1f;
 
     /// <summary>Name of the current state, or null before the first evaluation.</summary>

@@ -33,6 +33,9 @@ public sealed class ContentFaults
     private readonly List<ContentFault> _faults = [];
     private readonly HashSet<(string, int, int, string)> _seen = [];
 
+    /// <summary>Name comparisons left for "did you mean" suggestions in this load.</summary>
+    private int _comparisons = 200_000;
+
     public IReadOnlyList<ContentFault> All => _faults;
 
     public int Count => _faults.Count;
@@ -43,6 +46,16 @@ public sealed class ContentFaults
     {
         // The subject differs between instances of one template; the place and message do not.
         if (_seen.Add((fault.File, fault.Line, fault.Column, fault.Message))) _faults.Add(fault);
+    }
+
+    internal bool HasComparisonsLeft => _comparisons > 0;
+
+    /// <summary>Takes one name comparison from the budget of the load; false once it is spent.</summary>
+    internal bool TakeComparison()
+    {
+        if (_comparisons == 0) return false;
+        _comparisons--;
+        return true;
     }
 
     public void AddRange(IEnumerable<ContentFault> faults)

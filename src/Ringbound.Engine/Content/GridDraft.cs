@@ -63,6 +63,7 @@ internal sealed class GridDraft
         var unknown = new Dictionary<char, (JsonNode Row, int Index, int Count, string Subject)>();
         var placed = new Dictionary<char, int>();
         var parentFaulted = new HashSet<char>();
+        var parents = new Dictionary<char, ObjectDraft?>();
         for (var r = 0; r < height; r++)
         {
             var rowNode = rows[r];
@@ -90,7 +91,7 @@ internal sealed class GridDraft
                 draft.Name += count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var centre = origin + new Vector2(x + 0.5f, y + 0.5f);
                 draft.WorldPosition = new Vector3(centre, 0f);
-                Place(draft, entry, scene, faults, parentFaulted);
+                Place(draft, entry, scene, faults, parentFaulted, parents);
             }
         }
         foreach (var (c, u) in unknown)
@@ -103,7 +104,7 @@ internal sealed class GridDraft
         return new GridDraft { Node = node, Name = name, Origin = origin, Width = width, Height = height, Cells = cells };
     }
 
-    private static void Place(ObjectDraft draft, LegendEntry entry, SceneDraft scene, ContentFaults faults, HashSet<char> parentFaulted)
+    private static void Place(ObjectDraft draft, LegendEntry entry, SceneDraft scene, ContentFaults faults, HashSet<char> parentFaulted, Dictionary<char, ObjectDraft?> parents)
     {
         if (entry.Parent is null)
         {
@@ -113,8 +114,13 @@ internal sealed class GridDraft
         var path = entry.Parent.Text!;
         var slash = path.IndexOf('/', StringComparison.Ordinal);
         var rootName = slash < 0 ? path : path[..slash];
-        var parent = scene.Roots.Find(o => o.Name == rootName);
-        if (parent is not null && slash >= 0) parent = parent.FindDescendant(path[(slash + 1)..], out _);
+        // Found once for each character: a grid may place thousands of objects under one parent.
+        if (!parents.TryGetValue(entry.Character, out var parent))
+        {
+            parent = scene.Roots.Find(o => o.Name == rootName);
+            if (parent is not null && slash >= 0) parent = parent.FindDescendant(path[(slash + 1)..], out _);
+            parents[entry.Character] = parent;
+        }
         if (parent is null)
         {
             if (parentFaulted.Add(entry.Character))

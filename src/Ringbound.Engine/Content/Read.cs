@@ -18,7 +18,7 @@ internal static class Read
         {
             if (p.Name == SchemaKey || System.Array.IndexOf(known, p.Name) >= 0) continue;
             faults.Add(ContentFault.At(p, obj, Join(subject, p.Name),
-                $"unknown key in {what}{Suggestions.DidYouMean(p.Name, known)} (keys: {Suggestions.List(known)})"));
+                $"unknown key in {what}{Suggestions.DidYouMean(p.Name, known, faults)} (keys: {Suggestions.List(known)})"));
         }
     }
 

@@ -7,6 +7,9 @@ namespace Ringbound.Engine.Content;
 /// </summary>
 internal sealed class SceneIndex(IReadOnlyList<SceneObject> roots, IReadOnlyDictionary<Component, string> labels, ContentFaults faults)
 {
+    private readonly Dictionary<SceneObject, Siblings> _children = new(ReferenceEqualityComparer.Instance);
+    private Siblings? _roots;
+
     public SceneObject? Object(string path, SceneObject self, JsonNode node, string subject)
     {
         if (path.Length == 0)
@@ -129,24 +132,51 @@ internal sealed class SceneIndex(IReadOnlyList<SceneObject> roots, IReadOnlyDict
 
     private SceneObject? Unique(IReadOnlyList<SceneObject> candidates, string name, SceneObject? parent, string path, JsonNode node, string subject)
     {
-        SceneObject? found = null;
-        var count = 0;
-        foreach (var o in candidates)
-        {
-            if (o.Name != name) continue;
-            found ??= o;
-            count++;
-        }
-        if (count == 1) return found;
+        var siblings = SiblingsOf(parent, candidates);
+        siblings.ByName.TryGetValue(name, out var entry);
+        if (entry.Count == 1) return entry.First;
         var where = parent is null ? "the scene's top level" : $"'{parent.Path}'";
-        if (count > 1)
+        if (entry.Count > 1)
         {
-            faults.Add(ContentFault.At(node, subject, $"'{path}' is ambiguous: {where} has {count} objects named '{name}'"));
+            faults.Add(ContentFault.At(node, subject, $"'{path}' is ambiguous: {where} has {entry.Count} objects named '{name}'"));
             return null;
         }
-        var names = candidates.Select(c => c.Name).ToList();
         faults.Add(ContentFault.At(node, subject,
-            $"no object '{path}' in the scene: {where} has no '{name}'{Suggestions.DidYouMean(name, names)} (it has: {Suggestions.List(names.Distinct())})"));
+            $"no object '{path}' in the scene: {where} has no '{name}'{Suggestions.DidYouMean(name, siblings.Names, faults)} (it has: {siblings.Listed})"));
         return null;
+    }
+
+    /// <summary>The children of an object (null: the top level) by name, gathered once, so each step of a path is one look-up.</summary>
+    private Siblings SiblingsOf(SceneObject? parent, IReadOnlyList<SceneObject> candidates)
+    {
+        if (parent is null) return _roots ??= new Siblings(candidates);
+        if (!_children.TryGetValue(parent, out var siblings)) _children[parent] = siblings = new Siblings(candidates);
+        return siblings;
+    }
+
+    private sealed class Siblings
+    {
+        public Siblings(IReadOnlyList<SceneObject> objects)
+        {
+            foreach (var o in objects)
+            {
+                if (ByName.TryGetValue(o.Name, out var entry)) ByName[o.Name] = (entry.First, entry.Count + 1);
+                else
+                {
+                    ByName[o.Name] = (o, 1);
+                    Names.Add(o.Name);
+                }
+            }
+        }
+
+        public Dictionary<string, (SceneObject First, int Count)> ByName { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Each name once, in the order of the objects.</summary>
+        public List<string> Names { get; } = [];
+
+        /// <summary>The names as a message lists them, made once.</summary>
+        public string Listed => _listed ??= Suggestions.List(Names);
+
+        private string? _listed;
     }
 }

@@ -17,7 +17,7 @@ internal sealed class SceneLoadContext(ContentFolder folder, ProjectSettings pro
     {
         if (!Read.String(node, subject, Faults, out var name, "a sprite name")) return null;
         var sprite = Assets.FindSprite(name);
-        if (sprite is null) Faults.Add(ContentFault.At(node, subject, $"unknown sprite '{name}'{Suggestions.DidYouMean(name, Assets.SpriteNames)}"));
+        if (sprite is null) Faults.Add(ContentFault.At(node, subject, $"unknown sprite '{name}'{Suggestions.DidYouMean(name, Assets.SpriteNames, Faults)}"));
         return sprite;
     }
 
@@ -25,7 +25,7 @@ internal sealed class SceneLoadContext(ContentFolder folder, ProjectSettings pro
     {
         if (!Read.String(node, subject, Faults, out var name, "a sound clip name")) return null;
         var clip = Assets.FindClip(name);
-        if (clip is null) Faults.Add(ContentFault.At(node, subject, $"unknown sound clip '{name}'{Suggestions.DidYouMean(name, Assets.ClipNames)}"));
+        if (clip is null) Faults.Add(ContentFault.At(node, subject, $"unknown sound clip '{name}'{Suggestions.DidYouMean(name, Assets.ClipNames, Faults)}"));
         return clip;
     }
 }

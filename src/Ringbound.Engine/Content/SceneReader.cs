@@ -24,6 +24,7 @@ internal sealed class SceneReader
     private readonly ContentFaults _faults;
     private readonly Dictionary<string, ObjectDraft?> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _including = [];
+    private List<string>? _templateNames;
     private int _objects;
     private bool _tooManyObjects;
 
@@ -195,7 +196,7 @@ internal sealed class SceneReader
         // A name that is itself an absolute path would otherwise hide inside the template folder's path.
         var relative = name.StartsWith('/') || System.IO.Path.IsPathRooted(name) ? name : $"{TemplateFolder}/{name}.json";
         var root = _folder.ReadNamed(relative, nameNode, subject,
-            () => $"there is no template '{name}' (no file {relative}){Suggestions.DidYouMean(name, TemplateNames())}", _faults);
+            () => $"there is no template '{name}' (no file {relative}){Suggestions.DidYouMean(name, TemplateNames(), _faults)}", _faults);
         ObjectDraft? draft = null;
         if (root is not null)
         {
@@ -229,12 +230,13 @@ internal sealed class SceneReader
         return false;
     }
 
-    private IEnumerable<string> TemplateNames()
+    private List<string> TemplateNames()
     {
+        if (_templateNames is not null) return _templateNames;
         var folder = System.IO.Path.Combine(_folder.Root, TemplateFolder);
-        if (!Directory.Exists(folder)) return [];
-        return Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
-            .Select(f => System.IO.Path.GetRelativePath(folder, f).Replace('\\', '/')[..^5]);
+        _templateNames = !Directory.Exists(folder) ? [] : Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Select(f => System.IO.Path.GetRelativePath(folder, f).Replace('\\', '/')[..^5]).ToList();
+        return _templateNames;
     }
 
     private bool ReadName(JsonNode node, string subject, out string name)

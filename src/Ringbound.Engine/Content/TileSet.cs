@@ -112,7 +112,7 @@ internal sealed class TileSet
         if (p.Value.IsString)
         {
             if (Kinds.TryGetValue(p.Value.Text!, out var kind)) return new LegendEntry(c, kind, null, null, p.Value);
-            faults.Add(ContentFault.At(p.Value, subject, $"unknown tile kind '{p.Value.Text}'{Suggestions.DidYouMean(p.Value.Text!, Kinds.Keys)} (kinds: {Suggestions.List(Kinds.Keys)})"));
+            faults.Add(ContentFault.At(p.Value, subject, $"unknown tile kind '{p.Value.Text}'{Suggestions.DidYouMean(p.Value.Text!, Kinds.Keys, faults)} (kinds: {Suggestions.List(Kinds.Keys)})"));
             return null;
         }
         if (p.Value.Kind == JsonKind.Object)

@@ -7,9 +7,10 @@ namespace Ringbound.Engine.Preferences;
 /// The preferences store kept in one file in a folder of the player's. Every write is saved at once and atomically,
 /// under a lock shared with other game processes, so that two running games lose none of each other's keys and a
 /// crash at any moment leaves either the old or the new file. No trouble with the disk ever reaches the game: a
-/// damaged file is kept aside and the last good copy taken instead, and a value that cannot be saved stays in
-/// memory and is saved again with the next write. Trouble is told through the warning callback, each kind once
-/// until a save succeeds again.
+/// damaged or missing file is replaced by the last good copy, and a value that cannot be saved at once (the lock held
+/// by another game, a full disk) stays in memory, is tried again in the background and with the next write, and the
+/// host saves it with <see cref="SaveBeforeExit"/>, which tells when it is lost. Trouble is told through the warning
+/// callback, each kind once until a save succeeds again.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -22,6 +23,12 @@ public sealed class FilePreferences : IPreferences
 
     private static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long the last save waits for another game to let go of the lock; it holds it for milliseconds at a time.</summary>
+    private static readonly TimeSpan DefaultExitLockWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>The pause between tries in the background to save what could not be saved.</summary>
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(250);
+
     /// <summary>
     /// Some file systems keep write times to a second or two, so a file read within that time of its last change may
     /// change again without its time or length moving; it is read again until its time is safely in the past.
@@ -31,6 +38,8 @@ public sealed class FilePreferences : IPreferences
     private readonly object _gate = new();
     private readonly Action<string>? _warning;
     private readonly TimeSpan _lockWait;
+    private readonly IRetryClock _retryClock;
+    private IDisposable? _retry;
     private readonly string _filePath = "";
     private readonly string _backupPath = "";
     private readonly string _lockPath = "";
@@ -51,15 +60,16 @@ public sealed class FilePreferences : IPreferences
     /// <param name="folder">The folder of the store; created at the first write if missing.</param>
     /// <param name="warning">Told of trouble with the disk in a sentence a player can read; may be null.</param>
     public FilePreferences(string folder, Action<string>? warning = null)
-        : this(folder, warning, DefaultLockWait)
+        : this(folder, warning, DefaultLockWait, ThreadPoolRetryClock.Instance)
     {
     }
 
-    internal FilePreferences(string folder, Action<string>? warning, TimeSpan lockWait)
+    internal FilePreferences(string folder, Action<string>? warning, TimeSpan lockWait, IRetryClock retryClock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         _warning = warning;
         _lockWait = lockWait;
+        _retryClock = retryClock;
         try
         {
             Folder = Path.GetFullPath(folder);
@@ -118,18 +128,71 @@ public sealed class FilePreferences : IPreferences
         lock (_gate)
         {
             _unsaved[key] = value;
-            TrySave(repairOnly: false);
+            SaveOrRetry(_lockWait);
         }
     }
 
-    /// <summary>Tries again to save what earlier writes could not, for the host to call before it quits. True when nothing is left unsaved.</summary>
+    /// <summary>Tries again at once to save what earlier writes could not. True when nothing is left unsaved.</summary>
     public bool SaveUnsaved()
     {
         lock (_gate)
         {
-            if (_unsaved.Count > 0) TrySave(repairOnly: false);
+            if (_unsaved.Count > 0) SaveOrRetry(_lockWait);
             return _unsaved.Count == 0;
         }
+    }
+
+    /// <summary>
+    /// The last save, for the host to call before the process ends: waits for the lock as long as another game may
+    /// reasonably hold it and stops the background tries. False, with a warning that says what is lost, when some
+    /// value set in this run could not be saved; the host then ends with a fault code.
+    /// </summary>
+    public bool SaveBeforeExit(TimeSpan? lockWait = null)
+    {
+        lock (_gate)
+        {
+            StopRetry();
+            if (_unsaved.Count == 0) return true;
+            var count = _unsaved.Count;
+            var result = TrySave(repairOnly: false, lockWait ?? DefaultExitLockWait, out var trouble);
+            if (result == SaveResult.Saved) return true;
+            Warn(count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " value" : " values") + " set in this run could not be saved in "
+                + (Folder ?? "the preferences folder") + " before the end (" + trouble + ") and " + (count == 1 ? "is" : "are") + " lost.");
+            return false;
+        }
+    }
+
+    /// <summary>Under the gate: saves the unsaved values, or tells what keeps them from the disk and tries again in the background.</summary>
+    private void SaveOrRetry(TimeSpan lockWait)
+    {
+        // A folder that is no path was told when the store was made; its values live in memory.
+        if (Folder is null) return;
+        var result = TrySave(repairOnly: false, lockWait, out var trouble);
+        if (result == SaveResult.Saved)
+        {
+            StopRetry();
+            return;
+        }
+        // A held lock is the other game at work, and the value follows in a moment: nothing to tell yet.
+        if (result == SaveResult.DiskTrouble)
+            Warn("Could not save preferences in " + Folder + " (" + trouble + "); progress is kept while the game runs and saved as soon as it can be.");
+        _retry ??= _retryClock.Repeat(RetryPause, RetryInBackground);
+    }
+
+    private void RetryInBackground()
+    {
+        lock (_gate)
+        {
+            // A background try never waits for the lock, so it never holds up the game's own reads and writes.
+            if (_unsaved.Count == 0) StopRetry();
+            else SaveOrRetry(TimeSpan.Zero);
+        }
+    }
+
+    private void StopRetry()
+    {
+        _retry?.Dispose();
+        _retry = null;
     }
 
     /// <summary>Reads the file again when it may have changed since it was last read, by this process or another.</summary>
@@ -144,22 +207,35 @@ public sealed class FilePreferences : IPreferences
         }
 
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        switch (ReadStore(_filePath, values, out _))
+        var state = ReadStore(_filePath, values, out var problem);
+        if (state == StoreState.Good || (state == StoreState.Missing && !BackupMayExist()))
         {
-            case StoreState.Good:
-                AdoptSaved(values, stamp, takenUtc);
-                break;
-            case StoreState.Missing:
-                values.Clear();
-                AdoptSaved(values, stamp, takenUtc);
-                break;
-            default:
-                if (TrySave(repairOnly: true)) break;
-                // Left damaged for now: carry on with the last good copy, and try no repair again until the file changes.
-                values.Clear();
-                ReadStore(_backupPath, values, out _);
-                AdoptSaved(values, stamp, takenUtc);
-                break;
+            AdoptSaved(values, stamp, takenUtc);
+            return;
+        }
+        // Damaged, or missing beside a backup: put the last good copy back in its place.
+        var result = TrySave(repairOnly: true, _lockWait, out var trouble);
+        if (result == SaveResult.Saved) return;
+        if (result == SaveResult.DiskTrouble)
+        {
+            Warn("The preferences file " + _filePath + (state == StoreState.Missing ? " is missing" : " could not be read (" + problem + ")")
+                + ", and the last good copy could not be put in its place (" + trouble + "); it is used while the game runs.");
+        }
+        // Left as it is for now: carry on with the last good copy, and try no repair again until the file changes.
+        values.Clear();
+        ReadStore(_backupPath, values, out _);
+        AdoptSaved(values, stamp, takenUtc);
+    }
+
+    private bool BackupMayExist()
+    {
+        try
+        {
+            return File.Exists(_backupPath) || Directory.Exists(_backupPath);
+        }
+        catch (Exception e) when (IsDiskTrouble(e))
+        {
+            return true;
         }
     }
 
@@ -173,31 +249,35 @@ public sealed class FilePreferences : IPreferences
 
     /// <summary>
     /// Under the lock: reads the file afresh, puts the unsaved values over it, and writes it and its backup. A damaged
-    /// file is kept aside and the backup taken in its place. With <paramref name="repairOnly"/> a good file is only read.
+    /// or missing file is replaced by the backup. With <paramref name="repairOnly"/> a good file is only read. Tells
+    /// nothing itself: <paramref name="trouble"/> says what went wrong, for the caller's warning.
     /// </summary>
-    private bool TrySave(bool repairOnly)
+    private SaveResult TrySave(bool repairOnly, TimeSpan lockWait, out string trouble)
     {
-        if (Folder is null) return false;
+        trouble = "";
+        if (Folder is null)
+        {
+            trouble = "the folder is not a usable path";
+            return SaveResult.DiskTrouble;
+        }
         try
         {
             Directory.CreateDirectory(Folder);
-            using var held = InterProcessLock.TryAcquire(_lockPath, _lockWait);
+            using var held = InterProcessLock.TryAcquire(_lockPath, lockWait);
             if (held is null)
             {
-                Warn("The saved data in " + Folder + " stayed locked by another Ringbound process for over "
-                    + _lockWait.TotalSeconds.ToString(CultureInfo.InvariantCulture)
-                    + " s; progress is kept while the game runs and saved at the next change.");
-                return false;
+                trouble = "it stayed locked by another Ringbound process for over "
+                    + lockWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+                return SaveResult.Locked;
             }
             SaveHoldingLock(repairOnly);
             _lastWarning = null;
-            return true;
+            return SaveResult.Saved;
         }
         catch (Exception e) when (IsDiskTrouble(e))
         {
-            Warn("Could not save preferences in " + Folder + " (" + e.Message
-                + "); progress is kept while the game runs and saved at the next change.");
-            return false;
+            trouble = e.Message;
+            return SaveResult.DiskTrouble;
         }
     }
 
@@ -207,7 +287,7 @@ public sealed class FilePreferences : IPreferences
         TryTakeStamp(out var stamp);
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
         var state = ReadStore(_filePath, values, out var problem);
-        if (state != StoreState.Damaged && repairOnly && _unsaved.Count == 0)
+        if (state == StoreState.Good && repairOnly && _unsaved.Count == 0)
         {
             // Another process mended it meanwhile.
             AdoptSaved(values, stamp, takenUtc);
@@ -215,10 +295,16 @@ public sealed class FilePreferences : IPreferences
         }
 
         var restoredFromBackup = false;
-        if (state == StoreState.Damaged)
+        if (state != StoreState.Good)
         {
             restoredFromBackup = ReadStore(_backupPath, values, out _) == StoreState.Good;
             if (!restoredFromBackup) values.Clear();
+            if (state == StoreState.Missing && !restoredFromBackup && _unsaved.Count == 0)
+            {
+                // A fresh store, or one whose backup is gone too: nothing to write until a value is set.
+                AdoptSaved(values, stamp, takenUtc);
+                return;
+            }
         }
         foreach (var (key, value) in _unsaved) values[key] = value;
 
@@ -251,6 +337,10 @@ public sealed class FilePreferences : IPreferences
             Warn("The preferences file " + _filePath + " was damaged (" + problem + "); "
                 + (keptAs is null ? "it could not be kept aside" : "it was kept as " + Path.GetFileName(keptAs))
                 + (restoredFromBackup ? ", and the last good copy was restored." : ", and with no good copy left, saved progress starts afresh."));
+        }
+        else if (state == StoreState.Missing && restoredFromBackup)
+        {
+            Warn("The preferences file " + _filePath + " was missing; the last good copy was restored.");
         }
     }
 
@@ -337,6 +427,13 @@ public sealed class FilePreferences : IPreferences
 
     private static bool IsDiskTrouble(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException;
+
+    private enum SaveResult
+    {
+        Saved,
+        Locked,
+        DiskTrouble,
+    }
 
     private enum StoreState
     {

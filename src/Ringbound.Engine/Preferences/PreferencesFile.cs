@@ -10,6 +10,12 @@ namespace Ringbound.Engine.Preferences;
 /// version: extend the format only in ways this reader already accepts or ignores.
 /// </summary>
 /// <remarks>
+/// The header ends with a check of everything after it, its length in bytes and a hash (<c>; check 42 bytes 1a2b3c4d</c>),
+/// so that a file cut short (<c>UnLockLv=12</c> become <c>UnLockLv=1</c>, or nothing left but the header) or changed
+/// anywhere reads as damaged rather than as good progress. A file written before the check, or whose header a player
+/// stripped of it to edit the values by hand, reads as before.
+/// </remarks>
+/// <remarks>
 /// Keys are written with backslash escapes for what would break a line or the reading back: <c>\\</c>, <c>\=</c>,
 /// <c>\#</c>, <c>\n</c>, <c>\r</c>, <c>\t</c> and <c>\uXXXX</c> for other control characters, line separators, lone surrogates and spaces at
 /// either end of the key.
@@ -22,6 +28,8 @@ internal static class PreferencesFile
     /// <summary>Far beyond any real file; a larger one is garbage, and refusing it keeps a broken disk from filling memory.</summary>
     public const int MaxBytes = 1 << 20;
 
+    private const string CheckMark = "; check ";
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Encode(IReadOnlyDictionary<string, int> values)
@@ -29,14 +37,16 @@ internal static class PreferencesFile
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
 
-        var text = new StringBuilder(Header.Length + 2 + 24 * keys.Count);
-        text.Append(Header).Append(", one key=value line per key\n");
+        var text = new StringBuilder(24 * keys.Count);
         foreach (var key in keys)
         {
             AppendEscapedKey(text, key);
             text.Append('=').Append(values[key].ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
-        return StrictUtf8.GetBytes(text.ToString());
+        var body = StrictUtf8.GetBytes(text.ToString());
+        var header = StrictUtf8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+            $"{Header}, one key=value line per key{CheckMark}{body.Length} bytes {Hash(body):x8}\n"));
+        return [.. header, .. body];
     }
 
     /// <summary>Reads a whole file into <paramref name="values"/>; on failure says why, by line, and the values may be half filled.</summary>
@@ -63,6 +73,8 @@ internal static class PreferencesFile
             return false;
         }
 
+        if (!TryCheck(bytes, out problem)) return false;
+
         var lineNumber = 0;
         var sawHeader = false;
         foreach (var rawLine in lines.EnumerateLines())
@@ -88,6 +100,45 @@ internal static class PreferencesFile
         }
         problem = "";
         return true;
+    }
+
+    /// <summary>Whether the bytes after the header line are the ones its check counts; true for a header without a check.</summary>
+    private static bool TryCheck(ReadOnlySpan<byte> bytes, out string problem)
+    {
+        problem = "";
+        var start = bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        var end = bytes[start..].IndexOf((byte)'\n');
+        if (end < 0)
+        {
+            // The game ends every line it writes: a file that stops inside its first line was cut short.
+            problem = "it ends inside its first line";
+            return false;
+        }
+        var header = StrictUtf8.GetString(bytes.Slice(start, end)).TrimEnd('\r');
+        var mark = header.IndexOf(CheckMark, StringComparison.Ordinal);
+        if (mark < 0) return true;
+        var parts = header[(mark + CheckMark.Length)..].Split(' ');
+        if (parts.Length != 3 || parts[1] != "bytes"
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var length)
+            || !uint.TryParse(parts[2], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hash))
+        {
+            problem = "the check in its first line is unreadable";
+            return false;
+        }
+        var body = bytes[(start + end + 1)..];
+        if (body.Length == length && Hash(body) == hash) return true;
+        problem = body.Length == length
+            ? "its values do not match the check in its first line (remove \"" + CheckMark.Trim() + " ...\" from that line to keep values changed by hand)"
+            : string.Create(CultureInfo.InvariantCulture, $"it was cut short or grew: its first line counts {length} bytes after it, and there are {body.Length}");
+        return false;
+    }
+
+    /// <summary>The 32-bit FNV-1a hash: a change anywhere in the bytes changes it.</summary>
+    private static uint Hash(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 2166136261u;
+        foreach (var b in bytes) hash = (hash ^ b) * 16777619u;
+        return hash;
     }
 
     private static bool TryDecodeLine(ReadOnlySpan<char> line, Dictionary<string, int> values, out string problem)

@@ -203,6 +203,32 @@ public sealed class SceneFaultTests
             ["{ \"objects\": [", "  { \"template\": \"roller\", \"overrides\": { \"Look\": null } }] }"],
             ["scenes/a.json:2:3: R/Roller: Roller needs a Switch (its look) on its object or below it; neither 'R' nor anything below it has it"]
         },
+        {
+            "sizes, scales and counts outside their sound range",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"A\", \"components\": { \"CircleCollider\": { \"Radius\": 0 } } },",
+                "  { \"name\": \"B\", \"components\": { \"CircleCollider\": { \"Radius\": -1 } } },",
+                "  { \"name\": \"C\", \"components\": { \"BoxCollider\": { \"Size\": [2, 0] } } },",
+                "  { \"name\": \"D\", \"scale\": [1, 0], \"components\": { \"Camera\": { \"OrthographicSize\": 0 } } },",
+                "  { \"name\": \"E\", \"components\": { \"AudioSource\": { \"Volume\": 2 }, \"PolygonCollider\": { \"Points\": [[0, 0], [1, 0]] } } },",
+                "  { \"name\": \"F\", \"components\": { \"WidgetRect\": { \"AnchorMin\": [0, 1.5] }, \"Label\": { \"FontSize\": -3 } } },",
+                "  { \"name\": \"G\", \"scale\": 0.5, \"components\": { \"CircleCollider\": { \"Radius\": 0.25 }, \"RigidBody\": { \"LinearDrag\": -0.5 } } },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:5:27: D.scale: each scale is a number other than 0, from -10000 to 10000 (negative mirrors)",
+                "scenes/a.json:2:64: A/CircleCollider.Radius: must be above 0, found 0",
+                "scenes/a.json:3:64: B/CircleCollider.Radius: must be above 0, found -1",
+                "scenes/a.json:4:59: C/BoxCollider.Size: must be above 0, found 0",
+                "scenes/a.json:5:83: D/Camera.OrthographicSize: must be above 0, found 0",
+                "scenes/a.json:6:61: E/AudioSource.Volume: must be at most 1, found 2",
+                "scenes/a.json:6:97: E/PolygonCollider.Points: needs at least 3 items, found 2",
+                "scenes/a.json:7:63: F/WidgetRect.AnchorMin: must be at most 1, found 1.5",
+                "scenes/a.json:7:98: F/Label.FontSize: must be above 0, found -3",
+                "scenes/a.json:8:115: G/RigidBody.LinearDrag: must be at least 0, found -0.5",
+            ]
+        },
     };
 
     [Theory]
@@ -254,6 +280,25 @@ public sealed class SceneFaultTests
         _ = what;
         using var content = new ContentFixture([("scenes/a.json", scene), .. templates.Select(t => ($"templates/{t[..t.IndexOf('|')]}.json", t[(t.IndexOf('|') + 1)..]))]);
         Assert.Equal([expected], content.Faults("scenes/a.json"));
+    }
+
+    [Fact]
+    public async Task Thousands_of_faulty_references_are_each_reported_in_one_pass_with_bounded_messages()
+    {
+        var count = ContentLimits.ListItems;
+        // Each object refers to a near miss of its own name: one slip, so each fault could suggest a name.
+        var objects = Enumerable.Range(0, count).Select(i => $$"""{ "name": "O{{i}}", "components": { "Gadget": { {{Ok}}, "target": "O{{i}}x" } } }""");
+        using var content = new ContentFixture(("scenes/a.json", "{ \"objects\": [\n" + string.Join(",\n", objects) + "] }"));
+
+        // Not a measure of speed: before, each fault compared its name with every object's, and this file took hours.
+        var faults = await Task.Run(() => content.Faults("scenes/a.json")).WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(count, faults.Count);
+        Assert.StartsWith("scenes/a.json:2:", faults[0]);
+        Assert.Contains("has no 'O0x' (did you mean 'O0'?) (it has: O0, O1, O2", faults[0]);
+        Assert.EndsWith($" and {count - Suggestions.ListedNames} more)", faults[^1]);
+        Assert.StartsWith($"scenes/a.json:{count + 1}:", faults[^1]);
+        Assert.All(faults, f => Assert.True(f.Length < 600, f));
     }
 
     [Fact]

@@ -12,7 +12,14 @@ public sealed class FilePreferencesTests : IDisposable
 
     private string StorePath => _folder.Combine(FilePreferences.FileName);
 
-    private FilePreferences Open() => new(_folder.Path, _warnings.Add);
+    private readonly ManualRetryClock _clock = new();
+
+    private FilePreferences Open() => Store(_folder.Path);
+
+    /// <summary>A store whose background tries run only when the test ticks the clock.</summary>
+    private FilePreferences Store(string folder, TimeSpan? lockWait = null) => new(folder, _warnings.Add, lockWait ?? TimeSpan.FromSeconds(2), _clock);
+
+    private FileStream HoldLock() => new(_folder.Combine(FilePreferences.LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
 
     /// <summary>A store with some progress saved, so that a good copy is on the disk.</summary>
     private void SaveProgress()
@@ -26,13 +33,13 @@ public sealed class FilePreferencesTests : IDisposable
     public void FreshStoreReadsZero_AndMakesItsFolderAtTheFirstWrite()
     {
         var folder = Path.Combine(_folder.Path, "not", "there");
-        var store = new FilePreferences(folder, _warnings.Add);
+        var store = Store(folder);
         Assert.Equal(0, store.GetInt("UnLockLv"));
         Assert.False(Directory.Exists(folder));
 
         store.SetInt("Level1", 3);
 
-        Assert.Equal(3, new FilePreferences(folder).GetInt("Level1"));
+        Assert.Equal(3, Store(folder).GetInt("Level1"));
         Assert.Equal(0, store.GetInt("Level2"));
         Assert.Contains("\nLevel1=3\n", File.ReadAllText(Path.Combine(folder, FilePreferences.FileName)));
         Assert.Empty(_warnings);
@@ -102,6 +109,73 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.True(_warnings.Count == 0, damage + ": " + string.Join(" / ", _warnings));
     }
 
+    [Theory]
+    [InlineData("to its first line")]
+    [InlineData("in the middle of a value")]
+    public void SavedFileCutShort_IsDamaged_AndTheGoodCopyIsNeverOverwritten(string cut)
+    {
+        var store = Open();
+        store.SetInt("Level1", 3);
+        store.SetInt("UnLockLv", 12);
+        var bytes = File.ReadAllBytes(StorePath);
+        // "UnLockLv=12" as the last line becomes "UnLockLv=1".
+        var keep = cut == "to its first line" ? Array.IndexOf(bytes, (byte)'\n') + 1 : bytes.Length - 2;
+        File.WriteAllBytes(StorePath, bytes[..keep]);
+
+        var reopened = Open();
+
+        Assert.Equal((12, 3), (reopened.GetInt("UnLockLv"), reopened.GetInt("Level1")));
+        Assert.Contains("damaged", Assert.Single(_warnings));
+        reopened.SetInt("Level2", 1);
+        var again = Open();
+        Assert.Equal((12, 3, 1), (again.GetInt("UnLockLv"), again.GetInt("Level1"), again.GetInt("Level2")));
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void MissingFileBesideAGoodBackup_ReadsTheBackup_AndTheNextSaveKeepsIt()
+    {
+        SaveProgress();
+        File.Delete(StorePath);
+
+        var store = Open();
+
+        Assert.Equal((5, 3), (store.GetInt("UnLockLv"), store.GetInt("Level1")));
+        Assert.Contains("missing", Assert.Single(_warnings));
+        store.SetInt("Level2", 2);
+        File.Delete(_folder.Combine(FilePreferences.BackupName));
+        var reopened = Open();
+        Assert.Equal((5, 3, 2), (reopened.GetInt("UnLockLv"), reopened.GetInt("Level1"), reopened.GetInt("Level2")));
+    }
+
+    [Fact]
+    public async Task PipeAtThePath_IsNeverOpened_AndTheLastGoodValuesAreUsed()
+    {
+        SaveProgress();
+        File.Delete(StorePath);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StorePath)) await mkfifo.WaitForExitAsync();
+
+        // Opening a pipe waits for a writer that never comes: a store that tries hangs here.
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(5, store.GetInt("UnLockLv"));
+        Assert.Contains("not a regular file", Assert.Single(_warnings));
+        Assert.Equal(5, Open().GetInt("UnLockLv"));
+    }
+
+    [Fact]
+    public void DamagedFileThatCannotBeRepaired_SaysItCouldNotBeRead()
+    {
+        SaveProgress();
+        File.WriteAllText(StorePath, "garbage\n");
+        Directory.CreateDirectory(_folder.Combine("prefs.tmp"));
+
+        var store = Open();
+
+        Assert.Equal(5, store.GetInt("UnLockLv"));
+        Assert.StartsWith($"The preferences file {StorePath} could not be read (its first line is not", Assert.Single(_warnings));
+    }
+
     [Fact]
     public void UnreadableFileIsKeptAside_AndTheLastGoodValuesAreUsed()
     {
@@ -169,6 +243,8 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal((1, 0), (Open().GetInt("UnLockLv"), Open().GetInt("Level1")));
         Assert.Contains("Could not save", Assert.Single(_warnings));
         Assert.False(store.SaveUnsaved());
+        _clock.Tick();
+        Assert.True(store.HasUnsavedChanges);
 
         Directory.Delete(blocker);
         if (byALaterWrite) store.SetInt("SoundOff", 1);
@@ -181,19 +257,43 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void LockHeldTooLong_KeepsTheValueInMemoryUntilTheNextSave()
+    public void LockHeldTooLong_TheValueIsSavedInTheBackgroundOnceTheLockIsFree()
     {
-        var store = new FilePreferences(_folder.Path, _warnings.Add, TimeSpan.FromMilliseconds(50));
-        using (new FileStream(_folder.Combine(FilePreferences.LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        var store = Store(_folder.Path, TimeSpan.FromMilliseconds(50));
+        using (HoldLock())
         {
             store.SetInt("Level1", 3);
             Assert.Equal(3, store.GetInt("Level1"));
             Assert.Equal(0, Open().GetInt("Level1"));
+            _clock.Tick();
+            Assert.True(store.HasUnsavedChanges);
         }
-        Assert.Contains("locked", Assert.Single(_warnings));
+        Assert.True(_clock.Running);
 
-        Assert.True(store.SaveUnsaved());
+        _clock.Tick();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(_clock.Running);
         Assert.Equal(3, Open().GetInt("Level1"));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void ValueStillUnsavedAtTheEnd_IsSavedThen_OrToldAsLost()
+    {
+        var store = Store(_folder.Path, TimeSpan.FromMilliseconds(50));
+        using (HoldLock())
+        {
+            store.SetInt("Level1", 3);
+            store.SetInt("Level2", 1);
+            Assert.False(store.SaveBeforeExit(TimeSpan.FromMilliseconds(50)));
+        }
+        Assert.Equal("2 values set in this run could not be saved in " + _folder.Path
+            + " before the end (it stayed locked by another Ringbound process for over 0.05 s) and are lost.", Assert.Single(_warnings));
+        Assert.False(_clock.Running);
+
+        Assert.True(store.SaveBeforeExit());
+        Assert.Equal((3, 1), (Open().GetInt("Level1"), Open().GetInt("Level2")));
     }
 
     [Fact]
@@ -201,7 +301,7 @@ public sealed class FilePreferencesTests : IDisposable
     {
         var file = _folder.Combine("a-file");
         File.WriteAllText(file, "not a folder");
-        var store = new FilePreferences(file, _warnings.Add);
+        var store = Store(file);
 
         store.SetInt("Level1", 3);
 
@@ -213,7 +313,7 @@ public sealed class FilePreferencesTests : IDisposable
     [Fact]
     public void FolderThatIsNoPath_WorksInMemoryWithAWarning()
     {
-        var store = new FilePreferences("bad\0path", _warnings.Add);
+        var store = Store("bad\0path");
 
         store.SetInt("Level1", 3);
 
@@ -234,5 +334,29 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(File.ReadAllBytes(StorePath), File.ReadAllBytes(_folder.Combine(FilePreferences.BackupName)));
         Assert.Equal(-2, Open().GetInt("Level\n=#1"));
         Assert.Empty(_warnings);
+    }
+}
+
+/// <summary>A retry clock that ticks only when the test says so.</summary>
+internal sealed class ManualRetryClock : IRetryClock
+{
+    private Action? _tick;
+
+    public bool Running => _tick is not null;
+
+    public IDisposable Repeat(TimeSpan pause, Action tick)
+    {
+        _tick = tick;
+        return new Stop(this, tick);
+    }
+
+    public void Tick() => _tick?.Invoke();
+
+    private sealed class Stop(ManualRetryClock clock, Action tick) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (clock._tick == tick) clock._tick = null;
+        }
     }
 }

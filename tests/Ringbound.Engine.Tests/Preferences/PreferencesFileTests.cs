@@ -7,7 +7,7 @@ public sealed class PreferencesFileTests
 {
     /// <summary>The form this version saves; later versions must keep reading it.</summary>
     private const string SavedByThisVersion =
-        "# Ringbound preferences, one key=value line per key\n"
+        "# Ringbound preferences, one key=value line per key; check 42 bytes c40f0cd4\n"
         + "Level1=3\n"
         + "Level12=1\n"
         + "SoundOff=1\n"
@@ -19,6 +19,20 @@ public sealed class PreferencesFileTests
         var values = new Dictionary<string, int> { ["UnLockLv"] = 11, ["SoundOff"] = 1, ["Level12"] = 1, ["Level1"] = 3 };
         Assert.Equal(SavedByThisVersion, Encoding.UTF8.GetString(PreferencesFile.Encode(values)));
         Assert.Equal(values, Decode(SavedByThisVersion));
+    }
+
+    [Fact]
+    public void ASavedFileCutShortAnywhereOrChangedIsRefused()
+    {
+        var bytes = PreferencesFile.Encode(new Dictionary<string, int> { ["UnLockLv"] = 12, ["Level1"] = 3 });
+        var read = new Dictionary<string, int>();
+        for (var length = 0; length < bytes.Length; length++)
+            Assert.False(PreferencesFile.TryDecode(bytes.AsSpan(0, length), read, out _), $"cut to {length} of {bytes.Length} bytes");
+
+        var changed = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace("UnLockLv=12", "UnLockLv=99", StringComparison.Ordinal));
+        Assert.False(PreferencesFile.TryDecode(changed, read, out var problem));
+        Assert.Contains("do not match the check", problem);
+        Assert.True(PreferencesFile.TryDecode(bytes, read, out problem), problem);
     }
 
     [Fact]
@@ -51,6 +65,8 @@ public sealed class PreferencesFileTests
         { "the later of two lines wins", "# Ringbound preferences\nLevel1=1\nLevel1=3\n", 3 },
         { "plus sign", "# Ringbound preferences\nLevel1=+3\n", 3 },
         { "a later version's header", "# Ringbound preferences, format 2\nLevel1=3\n", 3 },
+        { "saved before files carried a check", "# Ringbound preferences, one key=value line per key\nLevel1=3\nUnLockLv=11\n", 3 },
+        { "the check taken out by hand to change a value", "# Ringbound preferences, one key=value line per key\nLevel1=3\nLevel12=1\nSoundOff=1\nUnLockLv=11\n", 3 },
         { "the key left out", "# Ringbound preferences\nUnLockLv=4\n", 0 },
     };
 
@@ -67,6 +83,10 @@ public sealed class PreferencesFileTests
     [InlineData("", "empty")]
     [InlineData("\r\n \n", "empty")]
     [InlineData("Level1=3\n", "first line")]
+    [InlineData("# Ringbound preferences", "ends inside its first line")]
+    [InlineData("# Ringbound preferences, one key=value line per key; check 9 bytes\nLevel1=3\n", "check in its first line is unreadable")]
+    [InlineData("# Ringbound preferences, one key=value line per key; check 11 bytes 12345678\nUnLockLv=1\n", "do not match the check")]
+    [InlineData("# Ringbound preferences, one key=value line per key; check 12 bytes 12345678\nUnLockLv=1\n", "cut short")]
     [InlineData("garbage \u0000\u0000", "first line")]
     [InlineData("# Ringbound preferences\nLevel1\n", "line 2 has no '='")]
     [InlineData("# Ringbound preferences\nLevel1=\n", "line 2 has a value")]
