@@ -220,7 +220,7 @@ public sealed class LevelFlowTests
         var scene = Course.Scene(30.5f, rowsAbove: TwoRings);
         using var lab = Lab.Scene(scene);
         // The level started with the focus; a run that starts without it is what a virtual display gives.
-        Lab.Set(Course.Manager, "hadFocus", false);
+        Course.Manager.hadFocus = false;
         lab.Engine.Screen.HasFocus = false;
         lab.Frames(5);
         Assert.Equal(1f, lab.Engine.Clock.SpeedFactor);
@@ -285,14 +285,15 @@ public sealed class LevelFlowTests
     }
 
     [Theory]
-    [InlineData("SelectMenuScenes", SceneTable.LevelSelect)]
-    [InlineData("ResetScenes", 7)]
+    [InlineData(nameof(GamePlayManager.SelectMenuScenes), SceneTable.LevelSelect)]
+    [InlineData(nameof(GamePlayManager.ResetScenes), 7)]
     public void Leaving_for_the_level_select_or_replaying_clears_the_death_and_the_pause(string operation, int loaded)
     {
         using var lab = Lab.Level(7);
         Course.Manager.PlayerGetBoom();
         Course.Manager.ShowPausePanel();
-        Lab.Call<object?>(Course.Manager, operation);
+        if (operation == nameof(GamePlayManager.SelectMenuScenes)) Course.Manager.SelectMenuScenes();
+        else Course.Manager.ResetScenes();
         Assert.False(Course.Dead);
         Assert.Equal(1f, lab.Engine.Clock.SpeedFactor);
         lab.Frames(1);
