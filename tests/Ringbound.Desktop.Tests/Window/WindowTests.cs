@@ -55,9 +55,11 @@ public sealed class WindowTests : IDisposable
         Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_4()
     {
+        // Only where windows come from a display server named in the environment can the test take it away.
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), "elsewhere a window needs no display named in the environment, so the game would open one");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(GameProcess.GameAssembly);
         start.ArgumentList.Add("--frames");
