@@ -42,10 +42,15 @@ internal sealed unsafe class AdOverlay
     /// <summary>True while a full-screen ad is up: the game gets no pointer.</summary>
     public bool TakesPointer => _screen.FullScreen != FullScreenAd.None;
 
-    /// <summary>Reads the network's screen and hands a click or escape on the close button to it.</summary>
-    public void Update(int width, int height)
+    /// <summary>
+    /// Reads the network's screen, keeps the widgets out from under the banner strip, and hands a click or
+    /// escape on the close button to the network.
+    /// </summary>
+    public void Update(Engine.Screen screen)
     {
         _screen = _ads.Screen;
+        int width = screen.Width, height = screen.Height;
+        screen.SetTopInset(_screen.Banner && !TakesPointer ? BannerHeight(height) : 0);
         if (!TakesPointer) return;
         var click = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(width, height));
         if ((click || Raylib.IsKeyPressed(KeyboardKey.Escape)) && _screen.CloseActive) _ads.PressClose();

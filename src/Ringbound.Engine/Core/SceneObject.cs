@@ -207,7 +207,10 @@ public sealed class SceneObject : EngineObject
     {
         if (!_activeInScene) return;
         for (var i = 0; i < _components.Count; i++) _components[i].WakeAndEnable();
-        for (var i = 0; i < _children.Count; i++) _children[i].WakeTree();
+        // A child may leave while it wakes (one kept across loads becomes a root): walk the children as they were.
+        var children = _children.ToArray();
+        for (var i = 0; i < children.Length; i++)
+            if (!children[i].IsDestroyed) children[i].WakeTree();
     }
 
     /// <summary>Takes the destruction into effect for this object and its descendants.</summary>

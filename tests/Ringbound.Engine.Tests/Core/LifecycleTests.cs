@@ -111,6 +111,28 @@ public sealed class LifecycleTests
         Assert.Null(engine.Objects.Find("plain"));
     }
 
+    private sealed class LeavesOnWake : Component
+    {
+        protected override void OnWake() => SceneObject.KeepAcrossLoads();
+    }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_while_waking_does_not_keep_its_next_sibling_asleep()
+    {
+        var log = new List<string>();
+        var engine = TestEngines.Begun(e =>
+        {
+            var parent = e.CreateObject("parent");
+            e.CreateObject("leaver", parent).AddComponent<LeavesOnWake>();
+            e.AddProbe("sibling", log, parent);
+        });
+        engine.RunFrame(0.02f);
+
+        Assert.Equal(["sibling.wake@0", "sibling.start@1", "sibling.step@1", "sibling.frame@1"], log);
+        Assert.Null(engine.Objects.FindByPath("parent/leaver"));
+        Assert.NotNull(engine.Objects.FindByPath("leaver"));
+    }
+
     [Fact]
     public void Find_looks_up_active_objects_by_name_and_tag_and_by_path_whatever_their_state()
     {

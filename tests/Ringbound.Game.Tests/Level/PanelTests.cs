@@ -137,6 +137,17 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void Every_shown_widget_of_the_level_canvas_is_awake()
+    {
+        using var lab = Course.Play(40.5f);
+        var graphics = new List<Graphic>();
+        lab.Find("Canvas").GetComponentsInChildren(graphics);
+        var asleep = graphics.Where(g => g.SceneObject.IsActiveInScene && !g.IsRunning).Select(g => g.SceneObject.Path).ToList();
+        Assert.Empty(asleep);
+        Assert.True(lab.Find("Canvas/LeftButton").GetComponent<Button>()!.AcceptsInput);
+    }
+
+    [Fact]
     public void The_black_cover_comes_on_and_stays_on()
     {
         using var lab = Course.Play(40.5f);

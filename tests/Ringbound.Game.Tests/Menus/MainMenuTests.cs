@@ -151,6 +151,10 @@ public sealed class MainMenuTests
             var v = body.Velocity;
             if (v.Y > 5f && previous < 1f) hops.Add((v.X, v.Y));
             previous = v.Y;
+            // Once hopping, the ball never gets onto or past a pillar (inner faces at x -6 and 6, tops at y 5.5).
+            var at = body.Transform.Position2D;
+            Assert.InRange(at.X, -6f, 6f);
+            Assert.True(hops.Count == 0 || at.Y < 5.5f, $"frame {i}: the ball is up at {at}");
         }
         Assert.True(hops.Count > 20, $"{hops.Count} hops");
         Assert.Equal(2f, hops[0].X);
