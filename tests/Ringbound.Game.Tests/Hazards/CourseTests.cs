@@ -42,12 +42,12 @@ public sealed class CourseTests
                 frame,
                 ball.Transform.Position2D,
                 PlayerController.playerIsDead,
-                Lab.Get<int>(GamePlayManager.Instance!, "totalLife_lv1"),
+                GamePlayManager.Instance!.totalLife_lv1,
                 lift.Transform.Position.Y + 0.25f,
-                Lab.Get<bool>(ball, "countdowntimerFlagOfFlyItems"),
+                ball.countdowntimerFlagOfFlyItems,
                 ball.SceneObject.GetComponent<RigidBody>()!.GravityScale,
                 !box.IsDestroyed,
-                Lab.Get<bool>(ball, "playerIdle")));
+                ball.playerIdle));
         }
         cues = audio.Played.Select(p => p.Clip.Name).ToList();
         return moments;

@@ -10,7 +10,7 @@ namespace Ringbound.Game.Tests.Hazards;
 [Collection(ProgramRunCollection.Name)]
 public sealed class HazardContactTests
 {
-    private static int Lives => Lab.Get<int>(GamePlayManager.Instance!, "totalLife_lv1");
+    private static int Lives => GamePlayManager.Instance!.totalLife_lv1;
 
     public static TheoryData<string, string, bool, bool> Strikes => new()
     {

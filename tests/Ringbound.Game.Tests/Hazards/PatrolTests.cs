@@ -39,12 +39,12 @@ public sealed class PatrolTests
 
     private static string Json(bool b) => b ? "true" : "false";
 
-    private static Vector3 Direct(Lab lab) => Lab.Get<Vector3>(Mover(lab), "direct");
+    private static Vector3 Direct(Lab lab) => Mover(lab).direct;
 
-    private static Component Mover(Lab lab)
+    private static Patroller Mover(Lab lab)
     {
         var o = lab.Engine.Objects.Find("Mover")!;
-        return (Component?)o.GetComponent<EnemyController>() ?? o.GetComponent<MovingBrickCrontroller>()!;
+        return (Patroller?)o.GetComponent<EnemyController>() ?? o.GetComponent<MovingBrickCrontroller>()!;
     }
 
     private static (bool Horizontal, bool Diagonal) Flags(string mode) => mode switch
@@ -136,7 +136,7 @@ public sealed class PatrolTests
     {
         var (h, d) = Flags(mode);
         using var lab = MoverLab(controller, h, d, tag, solid);
-        Lab.Set(Mover(lab), "direct", Unset);
+        Mover(lab).direct = Unset;
         // The mover's first move makes physics see it, and it finds itself inside the other object.
         lab.Frames(2);
         var expected = x is null ? Unset : new Vector3(x.Value, y!.Value, 0f);

@@ -13,7 +13,7 @@ namespace Ringbound.Game.Tests.Levels;
 public sealed class LevelProofTests
 {
     /// <summary>The levels that exist; a new level joins here with its route in Levels/routes.</summary>
-    public static TheoryData<int> Levels => new(1, 2, 3);
+    public static TheoryData<int> Levels => new(1, 2, 3, 4, 5, 6);
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -52,6 +52,8 @@ public sealed class LevelProofTests
         foreach (var o in things)
         {
             var p = o.Transform.Position2D;
+            // An item platform is solid itself: what must be free is the place just over it.
+            if (o.GetComponent<Engine.Physics.Collider>() is { IsTrigger: false } solid) p = new Vector2(p.X, solid.Bounds.Max.Y + 0.1f);
             Assert.True(p.X > bounds.Min.X + 0.5f && p.X < bounds.Max.X - 0.5f && p.Y > bounds.Min.Y + 0.5f && p.Y < bounds.Max.Y - 0.5f,
                 $"level {level}: {o.Path} at {p} lies outside the camera bounds {bounds.Min}..{bounds.Max}");
             Assert.True(run.SolidAt(p) is null, $"level {level}: {o.Path} at {p} lies inside {run.SolidAt(p)?.SceneObject.Path}");
