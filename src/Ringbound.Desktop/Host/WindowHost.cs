@@ -115,7 +115,7 @@ internal sealed unsafe class WindowHost
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
                 var frameTime = _options.FixedFrameTime ?? (_frame == 0 ? _firstFrameTime : Raylib.GetFrameTime());
-                _ads.Update(engine.Screen);
+                _ads.Update(engine);
                 if (replay is not null)
                 {
                     replay.BeforeFrame(_frame + 1, engine, _pointers);
