@@ -70,9 +70,11 @@ public sealed class WindowTests : IDisposable
         Assert.Equal($"ringbound: ran 50 frames, 1.00 s of game time, build index 1 (scenes/level01.json); dump written to {dump}", output.Trim());
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_4()
     {
+        // Only where windows come from a display server named in the environment can the test take it away.
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), "elsewhere a window needs no display named in the environment, so the game would open one");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(GameProcess.GameAssembly);
         start.ArgumentList.Add("--frames");
