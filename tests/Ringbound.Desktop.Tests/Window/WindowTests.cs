@@ -55,6 +55,21 @@ public sealed class WindowTests : IDisposable
         Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
     }
 
+    /// <summary>In the window, --frame-time makes each drawn frame one fixed step and --dump is written at the end.</summary>
+    [SkippableFact]
+    public void A_window_run_honours_the_frame_time_and_writes_its_dump_and_summary()
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var dump = Path.Combine(_dir, "window.json");
+        var (code, output, errors) = GameProcess.RunWindowed("1600x900", "--level", "1", "--frames", "50", "--frame-time", "0.02", "--dump", dump, "--mute", "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(50, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(1.0, doc.RootElement.GetProperty("time").GetDouble(), 3);
+        Assert.Equal($"ringbound: ran 50 frames, 1.00 s of game time, build index 1 (scenes/level01.json); dump written to {dump}", output.Trim());
+    }
+
     [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_4()
     {
