@@ -199,7 +199,13 @@ public sealed class SceneObject : EngineObject
                 else _components[i].RefreshEnabled();
             }
         }
-        for (var i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.RefreshActive();
+            // As when waking: a child that left while it woke moved the rest up by one.
+            if (i < _children.Count && !ReferenceEquals(_children[i], child) && !ReferenceEquals(child.Parent, this)) i--;
+        }
     }
 
     /// <summary>Wakes this object's components and those of its descendants, parents first; used after a batch of creation.</summary>

@@ -183,4 +183,25 @@ public sealed class LifecycleTests
         Assert.Equal(31, a.Layer);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_while_it_wakes_on_activation_keeps_none_of_its_siblings_asleep()
+    {
+        var log = new List<string>();
+        SceneObject holder = null!;
+        var engine = TestEngines.Begun(e =>
+        {
+            holder = e.CreateObject("holder");
+            holder.SetActive(false);
+            e.CreateObject("leaver", holder).AddComponent<LeavesOnWake>();
+            e.AddProbe("next", log, holder);
+            e.AddProbe("last", log, holder);
+        });
+        engine.RunFrame(0.02f);
+        holder.SetActive(true);
+        engine.RunFrame(0.02f);
+
+        Assert.Equal(["next.wake@1", "last.wake@1", "next.start@2", "last.start@2"], log.Where(l => l.Contains(".wake@") || l.Contains(".start@")));
+        Assert.Null(engine.Objects.FindByPath("holder/leaver"));
+    }
 }

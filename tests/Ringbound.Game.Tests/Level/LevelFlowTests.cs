@@ -7,6 +7,7 @@ using Ringbound.Game.Ball;
 using Ringbound.Game.Frame;
 using Ringbound.Game.Level;
 using Ringbound.Game.Menus;
+using Ringbound.Game.Panels;
 using Ringbound.Game.Tests.Support;
 
 namespace Ringbound.Game.Tests.LevelPlay;
@@ -298,5 +299,24 @@ public sealed class LevelFlowTests
         lab.Frames(1);
         Assert.Equal(loaded, lab.Engine.Scenes.CurrentBuildIndex);
         Assert.Equal(0, lab.Engine.Preferences.GetInt(PrefKeys.UnLockLv));
+    }
+
+    [Fact]
+    public void A_level_in_play_allocates_nothing_from_frame_to_frame()
+    {
+        // Rings, a checkpoint and an extra life ahead, the exit rising, a panel sliding, a respawn counting down.
+        using var lab = Course.Play(60.5f, rowsAbove: "                        o  O  o  C  +  o");
+        lab.Input.Press(Key.Right);
+        lab.Frames(20);
+        // Starting each of these builds its routine once; running them must not.
+        GateController.Instance!.MoveGateUp();
+        FailPanel.Instance!.MoveFailPanelDown();
+        NoVideoTextController.Instance!.ChangeText();
+        Course.Manager.PlayerGetBoom();
+        lab.Frames(1);
+        // Eight frames: the panel is still on its way down from above the screen (its arrival hands it the focus).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        lab.Frames(8);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
