@@ -100,6 +100,18 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Escape_closes_the_chooser_and_the_menu_asks_whether_to_leave()
+    {
+        using var lab = Lab.Level(SceneTable.MainMenu);
+        lab.Click("Canvas/Share");
+        lab.Frames(1);
+        lab.Tap(Key.Escape);
+        Assert.False(Chooser(lab).IsOpen);
+        Assert.True(ExitPanelShown(lab));
+        Assert.Equal("Canvas/ExitPanel/Dialog/No", lab.Engine.Focus.Focused?.SceneObject.Path);
+    }
+
+    [Fact]
     public void A_machine_that_refuses_the_clipboard_is_told_in_one_line()
     {
         using var lab = Lab.Level(SceneTable.MainMenu);
