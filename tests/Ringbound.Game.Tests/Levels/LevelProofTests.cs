@@ -13,7 +13,7 @@ namespace Ringbound.Game.Tests.Levels;
 public sealed class LevelProofTests
 {
     /// <summary>The levels that exist; a new level joins here with its route in Levels/routes.</summary>
-    public static TheoryData<int> Levels => new(1, 2, 3, 4, 5, 6);
+    public static TheoryData<int> Levels => new([1, 2, 3, 4, 5, 6, .. LaterLevels]);
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -63,4 +63,7 @@ public sealed class LevelProofTests
         Assert.True(bounds.Min.X < ball.X && ball.X < bounds.Max.X && bounds.Min.Y < ball.Y && ball.Y < bounds.Max.Y);
         Assert.Contains(run.AllObjects(), o => o.GetComponent<Level.KillZone>() is not null && o.Transform.Position2D.Y < bounds.Min.Y);
     }
+
+    /// <summary>Levels 11 to 20, which join the table here.</summary>
+    private static readonly int[] LaterLevels = [11];
 }
