@@ -13,7 +13,7 @@ namespace Ringbound.Game.Tests.Levels;
 public sealed class LevelProofTests
 {
     /// <summary>The levels that exist; a new level joins here with its route in Levels/routes.</summary>
-    public static TheoryData<int> Levels => new([1, 2, 3, 4, 5, 6, 7, 8, 9, .. LaterLevels]);
+    public static TheoryData<int> Levels => new([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, .. LaterLevels]);
 
     [Theory]
     [MemberData(nameof(Levels))]
