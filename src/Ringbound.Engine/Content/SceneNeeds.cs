@@ -79,6 +79,12 @@ public static class SceneNeeds
                             faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its child {need.Child}; '{child.Path}' {Lacks(child, need)}"));
                         }
                         break;
+                    case NeedPlace.Parent:
+                        if (o.Parent is not { } parent)
+                            faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its parent; '{o.Path}' is at the top of the scene"));
+                        else if (!Has(parent, need))
+                            faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its parent; '{parent.Path}' {Lacks(parent, need)}"));
+                        break;
                     case NeedPlace.Member:
                         var target = Referred(SceneMembers.Of(type)[need.Member!].GetValue(component));
                         // A reference left out or faulty was reported where it is written.

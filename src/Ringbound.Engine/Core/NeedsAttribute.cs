@@ -12,6 +12,9 @@ public enum NeedPlace
     /// <summary>The child at <see cref="NeedsAttribute.Child"/> of the own object.</summary>
     Child,
 
+    /// <summary>The own object's parent.</summary>
+    Parent,
+
     /// <summary>The object that the scene value <see cref="NeedsAttribute.Member"/> refers to (an object, a transform or a component).</summary>
     Member,
 

@@ -89,6 +89,12 @@ public sealed class Labelled : Component
 {
 }
 
+/// <summary>Needs a switch on its parent.</summary>
+[Needs(typeof(Switch), Where = NeedPlace.Parent, Why = "what it marks")]
+public sealed class Caption : Component
+{
+}
+
 /// <summary>Needs a switch on the object it presses, and some object of the scene tagged "Player".</summary>
 [Needs(typeof(Switch), Where = NeedPlace.Member, Member = nameof(target))]
 [Needs(Tag = "Player", Where = NeedPlace.Scene)]

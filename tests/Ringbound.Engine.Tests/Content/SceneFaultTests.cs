@@ -164,10 +164,23 @@ public sealed class SceneFaultTests
                 "{ \"objects\": [",
                 "  { \"name\": \"R\", \"components\": { \"BoxCollider\": {}, \"Roller\": {} }, \"children\": [{ \"name\": \"A\", \"children\": [{ \"name\": \"B\", \"components\": { \"Switch\": {} } }] }] },",
                 $"  {{ \"name\": \"L\", \"components\": {{ \"Labelled\": {{}} }}, \"children\": [{{ \"name\": \"A\" }}, {{ \"name\": \"B\", \"components\": {{ \"Gadget\": {{ {Ok} }} }} }}] }},",
-                "  { \"name\": \"P\", \"tag\": \"Player\", \"components\": { \"Switch\": {}, \"Presser\": { \"target\": \".\" } } },",
+                "  { \"name\": \"P\", \"tag\": \"Player\", \"components\": { \"Switch\": {}, \"Presser\": { \"target\": \".\" } }, \"children\": [{ \"name\": \"M\", \"components\": { \"Caption\": {} } }] },",
                 "] }",
             ],
             []
+        },
+        {
+            "a component at the top of the scene, or under a parent without what it needs there",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"M1\", \"components\": { \"Caption\": {} } },",
+                "  { \"name\": \"A\", \"children\": [{ \"name\": \"M2\", \"components\": { \"Caption\": {} } }] },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:2:3: M1/Caption: Caption needs a Switch (what it marks) on its parent; 'M1' is at the top of the scene",
+                "scenes/a.json:3:31: A/M2/Caption: Caption needs a Switch (what it marks) on its parent; 'A' has none (its components: none)",
+            ]
         },
         {
             "a component without what it needs on its object and below it",

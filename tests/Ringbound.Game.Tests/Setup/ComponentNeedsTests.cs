@@ -60,6 +60,19 @@ public sealed class ComponentNeedsTests
             """,
             "lab.json:3:63: Ball/PlayerController.timer: PlayerController needs an Image (the bar it fills) on 'Bare'; it has none (its components: none)"
         },
+        {
+            "a level's stars away from its button",
+            """
+            { "objects": [
+              { "name": "Canvas", "components": { "WidgetRect": {}, "Canvas": {} }, "children": [
+                { "name": "Stars", "components": { "WidgetRect": {}, "MainStar": {} }, "children": [
+                  { "name": "A", "components": { "Image": {} } }, { "name": "B", "components": { "Image": {} } }, { "name": "C", "components": { "Image": {} } },
+                ] },
+              ] },
+            ] }
+            """,
+            "lab.json:3:5: Canvas/Stars/MainStar: MainStar needs a MainSelectBT (the level whose rating it shows) on its parent; 'Canvas' has none (its components: WidgetRect, Canvas)"
+        },
     };
 
     [Theory]
