@@ -16,6 +16,13 @@ public static class Program
             SteadyPlayRun.Run();
             return;
         }
+        if (args is ["fuzz", ..])
+        {
+            var cases = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000;
+            var seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+            ContentFuzz.RunAndReport(cases, seed, Console.Out);
+            return;
+        }
         if (args is ["window-frame"])
         {
             WindowFrameRun.Run();
