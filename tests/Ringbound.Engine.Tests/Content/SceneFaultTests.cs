@@ -154,6 +154,14 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "a null item in a list whose items are not declared nullable",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"states\": [null], \"frames\": [\"ring\", null] }} }} }}] }}"],
+            [
+                "scenes/a.json:2:38: A/Gadget.states[0]: expected an object with the values of StateData, found null",
+                "scenes/a.json:2:64: A/Gadget.frames[1]: expected a sprite name, found null",
+            ]
+        },
+        {
             "a grid whose cells overflow a whole number",
             ["{ \"grid\": { \"rows\": [\"G" + new string(' ', 219_999) + "\"" + string.Concat(Enumerable.Repeat(", \"\"", 9_999)) + "] } }"],
             ["scenes/a.json:1:21: grid.rows: the grid is 220000 cells wide and 10000 high; a grid may be at most 10000 × 10000 cells and 1000000 cells in all"]
