@@ -12,7 +12,7 @@ namespace Ringbound.Benchmarks;
 /// <c>validate</c> and a short headless run of the game, in this process. A content fault is the right answer to a
 /// broken file; an exception that escapes the command line is a fault of the program, and so is a case that runs
 /// past its time limit (a hang, not a matter of speed: the limit is far above any case's real time).
-/// Run it with <c>dotnet run -c Release --project bench/Ringbound.Benchmarks -- fuzz [CASES] [SEED]</c>.
+/// Run it with <c>dotnet run -c Release --project bench/Ringbound.Benchmarks -- fuzz [CASES] [SEED] [FIRST]</c>; RINGBOUND_FUZZ_VERBOSE=1 names each case before it runs.
 /// </summary>
 public static class ContentFuzz
 {
@@ -26,9 +26,9 @@ public static class ContentFuzz
             + $"{Unhandled.Count} unhandled exceptions, {OverTheLimit.Count} over the {CaseLimit.TotalSeconds} s limit; longest case {Longest.TotalSeconds:0.00} s");
     }
 
-    public static void RunAndReport(int cases, int seed, TextWriter output)
+    public static void RunAndReport(int cases, int seed, int first, TextWriter output)
     {
-        var figures = Run(ContentFolder(), cases, seed, line => output.WriteLine(line));
+        var figures = Run(ContentFolder(), cases, seed, line => output.WriteLine(line), first);
         output.WriteLine(figures);
         foreach (var u in figures.Unhandled) output.WriteLine("unhandled: " + u);
         foreach (var o in figures.OverTheLimit) output.WriteLine("over the limit: " + o);
@@ -42,7 +42,8 @@ public static class ContentFuzz
         return Path.Combine(dir, "content");
     }
 
-    public static Figures Run(string contentFolder, int cases, int seed, Action<string>? progress = null)
+    /// <param name="first">The number of the first case: a case found by a long run is played again alone from its number and seed.</param>
+    public static Figures Run(string contentFolder, int cases, int seed, Action<string>? progress = null, int first = 0)
     {
         var work = Directory.CreateTempSubdirectory("ringbound-fuzz-").FullName;
         try
@@ -56,7 +57,8 @@ public static class ContentFuzz
             var over = new List<string>();
             int valid = 0, faults = 0, other = 0;
             var longest = TimeSpan.Zero;
-            for (var n = 0; n < cases; n++)
+            var verbose = Environment.GetEnvironmentVariable("RINGBOUND_FUZZ_VERBOSE") == "1";
+            for (var n = first; n < first + cases; n++)
             {
                 var random = new Random(unchecked(seed * 1_000_003 + n));
                 var file = files[random.Next(files.Length)];
@@ -69,10 +71,13 @@ public static class ContentFuzz
                 var args = name.StartsWith("scenes/", StringComparison.Ordinal)
                     ? new[] { "--headless", "--frames", "90", "--content", content, "--scene", file, "--input", input }
                     : ["--headless", "--frames", "90", "--content", content, "--level", random.Next(0, 4).ToString(CultureInfo.InvariantCulture), "--input", input];
+                if (Environment.GetEnvironmentVariable("RINGBOUND_FUZZ_KEEP") is { Length: > 0 } keep) Copy(content, Path.Combine(keep, n.ToString(CultureInfo.InvariantCulture)));
+                // Told before the case runs: a case that ends the whole process (a stack overflow) is then still known.
+                if (verbose) progress?.Invoke("running " + label);
                 var clock = Stopwatch.StartNew();
                 var outcome = RunCase(content, args);
                 var took = clock.Elapsed;
-                if (Environment.GetEnvironmentVariable("RINGBOUND_FUZZ_VERBOSE") == "1") progress?.Invoke($"{label} -> validate {outcome.ValidateCode}, {took.TotalSeconds:0.00} s");
+                if (verbose) progress?.Invoke($"  validate {outcome.ValidateCode} in {ValidateTime.TotalSeconds:0.00} s, {took.TotalSeconds:0.00} s in all");
                 if (took > longest) longest = took;
                 switch (outcome)
                 {
@@ -80,7 +85,7 @@ public static class ContentFuzz
                         over.Add(label);
                         progress?.Invoke("over the limit: " + label);
                         // The case's thread is still running; what it shares with the next cases is not to be trusted.
-                        return new Figures(n + 1, valid, faults, other, unhandled, over, longest);
+                        return new Figures(n + 1 - first, valid, faults, other, unhandled, over, longest);
                     case { Error: { } error }:
                         unhandled.Add(label + "\n" + error);
                         progress?.Invoke("unhandled: " + label + "\n" + error);
@@ -96,7 +101,7 @@ public static class ContentFuzz
                         break;
                 }
                 File.WriteAllBytes(file, original);
-                if (progress is not null && (n + 1) % 500 == 0) progress($"{n + 1} cases, {unhandled.Count} unhandled, {over.Count} over the limit");
+                if (progress is not null && (n + 1 - first) % 500 == 0) progress($"{n + 1} cases, {unhandled.Count} unhandled, {over.Count} over the limit");
             }
             return new Figures(cases, valid, faults, other, unhandled, over, longest);
         }
@@ -112,6 +117,8 @@ public static class ContentFuzz
         }
     }
 
+    private static TimeSpan ValidateTime;
+
     private sealed record Outcome(bool TimedOut, string? Error, int ValidateCode);
 
     /// <summary>Validate, then a short headless run, on a thread of their own so that a hang is seen as one.</summary>
@@ -119,11 +126,14 @@ public static class ContentFuzz
     {
         string? error = null;
         var validateCode = -1;
+        var validateTime = TimeSpan.Zero;
         var thread = new Thread(() =>
         {
             try
             {
+                var clock = Stopwatch.StartNew();
                 validateCode = Cli.Run(["validate", "--content", content], TextWriter.Null, TextWriter.Null);
+                validateTime = clock.Elapsed;
                 Cli.Run(run, TextWriter.Null, TextWriter.Null);
             }
             catch (Exception e)
@@ -132,7 +142,9 @@ public static class ContentFuzz
             }
         }, maxStackSize: 16 * 1024 * 1024) { IsBackground = true };
         thread.Start();
-        return thread.Join(CaseLimit) ? new Outcome(false, error, validateCode) : new Outcome(true, null, validateCode);
+        var ended = thread.Join(CaseLimit);
+        ValidateTime = validateTime;
+        return ended ? new Outcome(false, error, validateCode) : new Outcome(true, null, validateCode);
     }
 
     private static string InputScript(Random random)

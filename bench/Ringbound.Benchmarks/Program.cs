@@ -20,7 +20,8 @@ public static class Program
         {
             var cases = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000;
             var seed = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
-            ContentFuzz.RunAndReport(cases, seed, Console.Out);
+            var first = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 0;
+            ContentFuzz.RunAndReport(cases, seed, first, Console.Out);
             return;
         }
         if (args is ["window-frame"])

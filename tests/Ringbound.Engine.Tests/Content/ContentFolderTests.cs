@@ -67,3 +67,25 @@ public sealed class ContentFolderTests
         Assert.Equal(["project.json:6:20: scenes.0: 'scenes/a\\u0000.json' holds a control character, which no path may hold"], e.Faults.Select(f => f.ToString()));
     }
 }
+
+public sealed class SourceTextTests
+{
+    [Fact]
+    public void Places_asked_in_any_order_are_the_line_and_the_character_column()
+    {
+        // Characters of one, two, three and four bytes, and a line written on one long line.
+        var text = "{ \"a\": \"é€😀\",\n  \"b\": [1, 2, 3], \"c\": \"x\" }\n" + string.Concat(Enumerable.Repeat("\"ü\", ", 50)) + "0\n";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var offsets = Enumerable.Range(0, bytes.Length + 1).Where(i => i == bytes.Length || (bytes[i] & 0xC0) != 0x80).ToList();
+        var order = offsets.Concat(offsets.AsEnumerable().Reverse()).Concat(offsets.OrderBy(o => (o * 7919) % 101)).ToList();
+
+        var source = new SourceText("a.json", bytes);
+        foreach (var offset in order)
+        {
+            var before = System.Text.Encoding.UTF8.GetString(bytes, 0, offset);
+            var line = before.Count(c => c == '\n') + 1;
+            var column = before.Length - (before.LastIndexOf('\n') + 1) + 1;
+            Assert.Equal((line, column), source.PositionOf(offset));
+        }
+    }
+}

@@ -162,6 +162,26 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "polygons that cannot be split into convex pieces: crossed, folded back, too few or too many corners, too far",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"Bow\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1, 1], [1, 0], [0, 1]] } } },",
+                "  { \"name\": \"Spike\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [2, 0], [1, 0], [1, 1]] } } },",
+                "  { \"name\": \"Two\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1, 1]] } } },",
+                "  { \"name\": \"Many\", \"components\": { \"PolygonCollider\": { \"Points\": [" + string.Join(", ", Enumerable.Range(0, 300).Select(i => $"[{i}, {i % 2}]")) + "] } } },",
+                "  { \"name\": \"Far\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1e9, 0], [0, 1]] } } },",
+                "  { \"name\": \"Notch\", \"components\": { \"PolygonCollider\": { \"Points\": [[-1, -1], [1, -1], [1, 1], [0.5, 1], [0.5, -0.5], [-0.5, -0.5], [-0.5, 1], [-1, 1]] } } },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:2:55: Bow/PolygonCollider: the outline crosses itself: the edge from corner 0 meets the edge from corner 2",
+                "scenes/a.json:3:57: Spike/PolygonCollider: the outline crosses itself: the edge from corner 0 meets the edge from corner 1",
+                "scenes/a.json:4:55: Two/PolygonCollider: a polygon needs at least 3 corners, not 2",
+                "scenes/a.json:5:56: Many/PolygonCollider: a polygon may have at most 256 corners, not 300",
+                "scenes/a.json:6:55: Far/PolygonCollider: corner 1 lies more than 100000 units from the object",
+            ]
+        },
+        {
             "a grid whose cells overflow a whole number",
             ["{ \"grid\": { \"rows\": [\"G" + new string(' ', 219_999) + "\"" + string.Concat(Enumerable.Repeat(", \"\"", 9_999)) + "] } }"],
             ["scenes/a.json:1:21: grid.rows: the grid is 220000 cells wide and 10000 high; a grid may be at most 10000 × 10000 cells and 1000000 cells in all"]
