@@ -59,6 +59,19 @@ public sealed class ContentFolderTests
     }
 
     [Fact]
+    public async Task A_pipe_in_the_place_of_a_template_is_a_fault_and_never_waited_on()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """{ "objects": [{ "template": "piped" }] }"""));
+        Directory.CreateDirectory(Path.Combine(content.Root, "templates"));
+        var pipe = Path.Combine(content.Root, "templates", "piped.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) await mkfifo.WaitForExitAsync();
+
+        var faults = await Task.Run(() => content.Faults("scenes/a.json")).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal([$"templates/piped.json:1:1: the file cannot be read: '{pipe}' is not a regular file"], faults);
+    }
+
+    [Fact]
     public void A_scene_table_entry_with_a_nul_character_is_refused()
     {
         using var content = new ContentFixture();
