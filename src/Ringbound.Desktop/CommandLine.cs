@@ -126,13 +126,16 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// Checks before the run that what it is asked to write can be written: the folder of a dump or screenshot
-    /// exists (none is made), the name is not a folder, and a data folder can be made and written in.
+    /// Checks before the run that what it is asked to write can be written: the folder of a dump, screenshot,
+    /// overview or recording exists (none is made), the name is not a folder, and a data folder can be made
+    /// and written in.
     /// </summary>
     public static string? OutputFault(Options options)
     {
         if (OutputFileFault("--dump", options.DumpFile) is { } dump) return dump;
         if (OutputFileFault("--screenshot", options.ScreenshotFile) is { } shot) return shot;
+        if (OutputFileFault("--overview", options.OverviewFile) is { } overview) return overview;
+        if (OutputFileFault("--record", options.RecordFile) is { } record) return record;
         var dataDir = options.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         if (string.IsNullOrEmpty(dataDir)) return null;
         var option = options.DataDir is null ? DataFolder.EnvironmentVariable : "--data-dir";

@@ -40,8 +40,7 @@ public sealed record Options
     public const string Usage = """
         usage: ringbound [validate] [options]
 
-          (no option)          open the window at build index 0 (today every build index
-                               plays the test course; menus and levels are being built)
+          (no option)          open the window at the main menu (build index 0)
           validate             check every scene file of the content folder and report all
                                faults with file, line and field; says which folder it checked
 
@@ -169,6 +168,8 @@ public sealed record Options
         if (Headless && (Fullscreen || Windowed)) return "--fullscreen and --windowed need the window; leave out --headless";
         if (ScreenshotFile is not null && !ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot: '{ScreenshotFile}' is not a .png name; screenshots are written as PNG only";
+        if (OverviewFile is not null && !OverviewFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--overview: '{OverviewFile}' is not a .png name; overviews are written as PNG only";
         if (Validate && (Headless || Frames is not null || ScreenshotFile is not null || InputFile is not null || DumpFile is not null || RecordFile is not null || ReplayFile is not null || RouteFile is not null))
             return "validate takes only --content";
         return null;

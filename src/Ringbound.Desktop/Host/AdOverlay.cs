@@ -42,13 +42,20 @@ internal sealed unsafe class AdOverlay
     /// <summary>True while a full-screen ad is up: the game gets no pointer.</summary>
     public bool TakesPointer => _screen.FullScreen != FullScreenAd.None;
 
-    /// <summary>Reads the network's screen and hands a click or escape on the close button to it.</summary>
-    public void Update(int width, int height)
+    /// <summary>
+    /// Reads the network's screen, keeps the widgets out from under the banner strip, and hands a click or
+    /// escape on the close button to the network.
+    /// </summary>
+    public void Update(Engine.GameEngine engine)
     {
         _screen = _ads.Screen;
+        var screen = engine.Screen;
+        int width = screen.Width, height = screen.Height;
+        screen.SetTopInset(_screen.Banner && !TakesPointer ? BannerHeight(height) : 0);
         if (!TakesPointer) return;
         var click = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(width, height));
-        if ((click || Raylib.IsKeyPressed(KeyboardKey.Escape)) && _screen.CloseActive) _ads.PressClose();
+        // Escape as the last frame read it, so that an input script can close the ad too.
+        if ((click || engine.Input.WentDown(Engine.Key.Escape)) && _screen.CloseActive) _ads.PressClose();
     }
 
     public void Draw(int width, int height)

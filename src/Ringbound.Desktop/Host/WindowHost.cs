@@ -115,7 +115,7 @@ internal sealed unsafe class WindowHost
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
                 var frameTime = _options.FixedFrameTime ?? (_frame == 0 ? _firstFrameTime : Raylib.GetFrameTime());
-                _ads.Update(engine.Screen.Width, engine.Screen.Height);
+                _ads.Update(engine);
                 if (replay is not null)
                 {
                     replay.BeforeFrame(_frame + 1, engine, _pointers);
@@ -137,7 +137,9 @@ internal sealed unsafe class WindowHost
                 }
                 catch (Exception e) when (CommandLine.StartFault(e, _errors) is { } code)
                 {
-                    // A scene loaded later in the game can hold faults too; they are reported, not thrown.
+                    // A scene loaded later in the game can hold faults too; they are reported, not thrown,
+                    // and the state they were found in is dumped as a headless run dumps it.
+                    CommandLine.FinishRun(_setup, _options, _screenshotWritten, _output, _errors);
                     return code;
                 }
                 if (frames is { } n && _frame >= n) break;
@@ -301,10 +303,7 @@ internal sealed unsafe class WindowHost
                 Raylib.ImageFlipVertical(ref image);
                 var picture = new Ringbound.Game.Art.Image(image.Width, image.Height);
                 new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
-                var full = Path.GetFullPath(path);
-                var folder = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                PngEncoder.Write(picture, full);
+                PngEncoder.Write(picture, Path.GetFullPath(path));
             }
             finally
             {
@@ -313,7 +312,7 @@ internal sealed unsafe class WindowHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _screenshotFault = $"--overview: could not write '{path}': {e.Message}";
+            _screenshotFault = $"--overview: cannot write '{path}': {e.Message}";
         }
         finally
         {

@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
 
     /// <summary>From 0 to 1; a change reaches a sound that is playing.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1)]
     public float Volume
     {
         get => _volume;

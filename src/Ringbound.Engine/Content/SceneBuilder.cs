@@ -54,14 +54,27 @@ internal sealed class SceneBuilder(SceneLoadContext context)
 
     private void ReadScale(SceneObject o, JsonNode node, string subject)
     {
+        Vector3 scale;
         if (node.Kind == JsonKind.Number)
         {
-            if (Read.Float(node, subject, Faults, out var s)) o.Transform.LocalScale = new Vector3(s, s, 1f);
+            if (!Read.Float(node, subject, Faults, out var s)) return;
+            scale = new Vector3(s, s, 1f);
+        }
+        else
+        {
+            if (!Read.Vector(node, subject, Faults, 2, 3, out var v)) return;
+            scale = new Vector3(v.X, v.Y, node.Items.Count == 3 ? v.Z : 1f);
+        }
+        // A scale of 0 flattens the object's colliders to nothing; a negative one mirrors it, which is sound.
+        if (!SoundScale(scale.X) || !SoundScale(scale.Y) || !SoundScale(scale.Z))
+        {
+            Faults.Add(ContentFault.At(node, subject, "each scale is a number other than 0, from -10000 to 10000 (negative mirrors)"));
             return;
         }
-        if (!Read.Vector(node, subject, Faults, 2, 3, out var v)) return;
-        o.Transform.LocalScale = new Vector3(v.X, v.Y, node.Items.Count == 3 ? v.Z : 1f);
+        o.Transform.LocalScale = scale;
     }
+
+    private static bool SoundScale(float s) => s != 0f && MathF.Abs(s) <= 10000f;
 
     private void AddComponent(SceneObject o, ComponentDraft draft, JsonNode objectNode, string path)
     {

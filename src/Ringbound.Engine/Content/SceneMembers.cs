@@ -9,9 +9,10 @@ public sealed class SceneMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    internal SceneMember(FieldInfo field, bool required, bool nullable)
+    internal SceneMember(FieldInfo field, bool required, bool nullable, SetInSceneAttribute? marks = null)
     {
         _field = field;
+        Marks = marks;
         Type = field.FieldType;
         Name = field.Name;
         Required = required;
@@ -21,9 +22,10 @@ public sealed class SceneMember
         CanWrite = true;
     }
 
-    internal SceneMember(PropertyInfo property, bool required, bool nullable)
+    internal SceneMember(PropertyInfo property, bool required, bool nullable, SetInSceneAttribute? marks = null)
     {
         _property = property;
+        Marks = marks;
         Type = property.PropertyType;
         Name = property.Name;
         Required = required;
@@ -61,6 +63,21 @@ public sealed class SceneMember
         return item is not null && item.ReadState != NullabilityState.NotNull;
     }
 
+    /// <summary>How the member is marked for scenes, with the sound range of its numbers; null for members of plain data classes.</summary>
+    public SetInSceneAttribute? Marks { get; }
+
+    /// <summary>Why a number the scene gives is outside the member's sound range, or null when it is inside.</summary>
+    public string? RangeFault(double value)
+    {
+        if (Marks is not { } m) return null;
+        if (!double.IsNaN(m.Above) && !(value > m.Above)) return $"must be above {Show(m.Above)}, found {Show(value)}";
+        if (!double.IsNaN(m.AtLeast) && !(value >= m.AtLeast)) return $"must be at least {Show(m.AtLeast)}, found {Show(value)}";
+        if (!double.IsNaN(m.AtMost) && !(value <= m.AtMost)) return $"must be at most {Show(m.AtMost)}, found {Show(value)}";
+        return null;
+    }
+
+    private static string Show(double v) => v.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
+
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     public void SetValue(object target, object? value)
@@ -92,13 +109,13 @@ public static class SceneMembers
             foreach (var f in t.GetFields(declared))
             {
                 if (f.GetCustomAttribute<SetInSceneAttribute>() is { } a && !members.ContainsKey(f.Name))
-                    members[f.Name] = new SceneMember(f, !a.Optional, IsNullable(f));
+                    members[f.Name] = new SceneMember(f, !a.Optional, IsNullable(f), a);
             }
             foreach (var p in t.GetProperties(declared))
             {
                 if (p.GetIndexParameters().Length > 0) continue;
                 if (p.GetCustomAttribute<SetInSceneAttribute>() is { } a && !members.ContainsKey(p.Name))
-                    members[p.Name] = new SceneMember(p, !a.Optional, IsNullable(p));
+                    members[p.Name] = new SceneMember(p, !a.Optional, IsNullable(p), a);
             }
         }
         if (members.Count == 0 && !typeof(Component).IsAssignableFrom(type))

@@ -50,12 +50,40 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
             return;
         }
         if (!Convert(node, member.Type, member.AcceptsNull, subject, self, out var value, member.ItemsAcceptNull)) return;
+        if (OutOfRange(member, value) is { } fault)
+        {
+            Faults.Add(ContentFault.At(node, subject, fault));
+            return;
+        }
         if (!member.CanWrite)
         {
             Faults.Add(ContentFault.At(node, subject, $"'{member.Name}' cannot be set: the property has no setter"));
             return;
         }
         Set(target, member, value, node, subject);
+    }
+
+    /// <summary>Why a value is outside the member's sound range: a number, each number of a vector, the length of a list.</summary>
+    private static string? OutOfRange(SceneMember member, object? value)
+    {
+        if (member.Marks is not { } marks) return null;
+        switch (value)
+        {
+            case float f:
+                return member.RangeFault(f);
+            case double d:
+                return member.RangeFault(d);
+            case int or long or short or byte:
+                return member.RangeFault(System.Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture));
+            case Vector2 v2:
+                return member.RangeFault(v2.X) ?? member.RangeFault(v2.Y);
+            case Vector3 v3:
+                return member.RangeFault(v3.X) ?? member.RangeFault(v3.Y) ?? member.RangeFault(v3.Z);
+            case System.Collections.ICollection list when list.Count < marks.AtLeastItems:
+                return $"needs at least {marks.AtLeastItems} {(marks.AtLeastItems == 1 ? "item" : "items")}, found {list.Count}";
+            default:
+                return null;
+        }
     }
 
     private void Set(object target, SceneMember member, object? value, JsonNode node, string subject)

@@ -12,6 +12,9 @@ public enum NeedPlace
     /// <summary>The child at <see cref="NeedsAttribute.Child"/> of the own object.</summary>
     Child,
 
+    /// <summary>The own object's parent.</summary>
+    Parent,
+
     /// <summary>The object that the scene value <see cref="NeedsAttribute.Member"/> refers to (an object, a transform or a component).</summary>
     Member,
 
@@ -61,4 +64,20 @@ public sealed class NeedsAttribute : Attribute
 
     /// <summary>What the component uses it for, told in the fault: "its look".</summary>
     public string? Why { get; init; }
+
+    /// <summary>
+    /// Names the component found must offer, for one that <see cref="ISceneNames">names its parts</see>: the
+    /// parameters the code sets on an <c>Animator</c>. The first component found is checked, as the code finds it.
+    /// </summary>
+    public string[] Offering { get; init; } = [];
+}
+
+/// <summary>A component whose parts other code uses by name (an animator's parameters), so a need can name them.</summary>
+public interface ISceneNames
+{
+    /// <summary>Whether the part is there once the scene's values are bound.</summary>
+    bool Offers(string name);
+
+    /// <summary>The names it offers, for messages.</summary>
+    IEnumerable<string> OfferedNames { get; }
 }

@@ -10,8 +10,9 @@ namespace Ringbound.Engine;
 /// one becomes false, 0 or empty. Tests that use it must not run in parallel with each other.
 /// </summary>
 /// <remarks>
-/// The declared values are read from a second, fresh load of the assembly, whose class initialisers run
-/// apart from the live ones (the libraries it uses are shared). A value that starts as an object of the
+/// A value declared without an initialiser starts as false, 0 or empty. The others are read from a second,
+/// fresh load of the assembly, whose class initialisers run apart from the live ones (the libraries it
+/// uses are shared); an assembly whose class-wide values all start empty is not loaded again. A value that starts as an object of the
 /// assembly's own classes cannot be carried over and is refused; enums, numbers, text, vectors and
 /// objects of library classes (a fresh list) can. Where the assembly has no file to load a second time,
 /// the values found at the first fresh run count as the declared ones.
@@ -63,7 +64,29 @@ public static class ProgramRun
             _assembly = assembly;
             _fields = ChangeableFields(assembly);
             _values = new object?[_fields.Count];
-            _remake = Read();
+            _remake = false;
+            var initialised = false;
+            for (var i = 0; i < _fields.Count; i++)
+            {
+                var field = _fields[i];
+                if (SetByClassInitialiser(field)) initialised = true;
+                else _values[i] = field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null;
+            }
+            if (initialised) _remake = Read();
+        }
+
+        /// <summary>
+        /// Whether the class initialiser of the field's class may store into it: its code holds a store to a
+        /// class-wide field (opcode 0x80) with the field's token. A byte that only looks so errs on the safe side.
+        /// </summary>
+        private static bool SetByClassInitialiser(FieldInfo field)
+        {
+            var code = field.DeclaringType!.TypeInitializer?.GetMethodBody()?.GetILAsByteArray();
+            if (code is null) return false;
+            var token = field.MetadataToken;
+            for (var i = 0; i + 4 < code.Length; i++)
+                if (code[i] == 0x80 && System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(code.AsSpan(i + 1)) == token) return true;
+            return false;
         }
 
         public void Restore()

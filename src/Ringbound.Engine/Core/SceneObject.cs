@@ -199,7 +199,13 @@ public sealed class SceneObject : EngineObject
                 else _components[i].RefreshEnabled();
             }
         }
-        for (var i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.RefreshActive();
+            // As when waking: a child that left while it woke moved the rest up by one.
+            if (i < _children.Count && !ReferenceEquals(_children[i], child) && !ReferenceEquals(child.Parent, this)) i--;
+        }
     }
 
     /// <summary>Wakes this object's components and those of its descendants, parents first; used after a batch of creation.</summary>
@@ -207,7 +213,10 @@ public sealed class SceneObject : EngineObject
     {
         if (!_activeInScene) return;
         for (var i = 0; i < _components.Count; i++) _components[i].WakeAndEnable();
-        for (var i = 0; i < _children.Count; i++) _children[i].WakeTree();
+        // A child may leave while it wakes (one kept across loads becomes a root): walk the children as they were.
+        var children = _children.ToArray();
+        for (var i = 0; i < children.Length; i++)
+            if (!children[i].IsDestroyed) children[i].WakeTree();
     }
 
     /// <summary>Takes the destruction into effect for this object and its descendants.</summary>

@@ -10,4 +10,16 @@ public sealed class SetInSceneAttribute : Attribute
 {
     /// <summary>The scene may leave the value out; the member keeps the value the code gives it.</summary>
     public bool Optional { get; init; }
+
+    /// <summary>A number (or each number of a vector) the scene gives must be above this; unset (NaN) for no bound.</summary>
+    public double Above { get; init; } = double.NaN;
+
+    /// <summary>A number (or each number of a vector) the scene gives must be at least this; unset (NaN) for no bound.</summary>
+    public double AtLeast { get; init; } = double.NaN;
+
+    /// <summary>A number (or each number of a vector) the scene gives must be at most this; unset (NaN) for no bound.</summary>
+    public double AtMost { get; init; } = double.NaN;
+
+    /// <summary>A list the scene gives must hold at least this many items.</summary>
+    public int AtLeastItems { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Width and height in the object's own units, before its scale.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 100000)]
     public Vector2 Size
     {
         get;

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Physics;
 public sealed class CircleCollider : Collider
 {
     /// <summary>Radius in the object's own units, before its scale. A change takes effect at once.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 10000)]
     public float Radius
     {
         get;

@@ -36,7 +36,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Surface friction, 0 for ice and about 0.4 for ground.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 100)]
     public float Friction
     {
         get;
@@ -48,7 +48,7 @@ public abstract class Collider : Component
     } = 0.4f;
 
     /// <summary>How much of the speed a bounce gives back, 0 to 1.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1)]
     public float Bounciness
     {
         get;

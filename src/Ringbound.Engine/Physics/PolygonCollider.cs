@@ -15,7 +15,7 @@ public sealed class PolygonCollider : Collider, ISceneChecked
     public const float MaxReach = 100_000f;
 
     /// <summary>Corners in the object's own units, in order around the shape (either way round); concave shapes are allowed. Assign a new array to change the shape.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeastItems = 3)]
     public Vector2[] Points
     {
         get;

@@ -31,7 +31,7 @@ public sealed class RigidBody : Component
     } = BodyType.Dynamic;
 
     /// <summary>Mass in kilograms, whatever the size of the colliders; the turning inertia follows their shape.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 1000000)]
     public float Mass
     {
         get;
@@ -44,7 +44,7 @@ public sealed class RigidBody : Component
     } = 1f;
 
     /// <summary>Multiplies the world gravity for this body; negative flips it.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = -100, AtMost = 100)]
     public float GravityScale
     {
         get;
@@ -56,7 +56,7 @@ public sealed class RigidBody : Component
     } = 1f;
 
     /// <summary>Slows the motion: each step the velocity loses drag × step length of itself.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1000)]
     public float LinearDrag
     {
         get;
@@ -68,7 +68,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Slows the spin: each step the angular velocity loses drag × step length of itself (all of it from 50 up).</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1000)]
     public float AngularDrag
     {
         get;

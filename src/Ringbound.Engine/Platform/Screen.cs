@@ -5,6 +5,7 @@ public sealed class Screen
 {
     private int _width = 1280;
     private int _height = 720;
+    private int _topInset;
 
     public int Width => _width;
 
@@ -22,11 +23,19 @@ public sealed class Screen
     /// <summary>The screen may turn itself to landscape with the device's right side down.</summary>
     public bool AutoRotateToLandscapeRight { get; set; }
 
+    /// <summary>
+    /// Pixels at the top of the screen that something drawn over the game holds, such as a banner ad; the
+    /// widget canvases lay themselves out in the area below. 0 when nothing does.
+    /// </summary>
+    public int TopInset => Math.Min(_topInset, _height - 1);
+
     public void SetSize(int width, int height)
     {
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
     }
+
+    public void SetTopInset(int pixels) => _topInset = Math.Max(0, pixels);
 }
 
 /// <summary>Switches of one program run.</summary>

@@ -25,7 +25,7 @@ public sealed class Backdrop : WorldRenderer
     public Vector2 Offset { get; set; }
 
     /// <summary>Size factor of the picture against its own size.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 1000)]
     public float Scale { get; set; } = 1f;
 
     [SetInScene(Optional = true)]

@@ -12,7 +12,7 @@ public sealed class Camera : Component
     private float _orthographicSize = 5f;
 
     /// <summary>Half the view height in world units.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 10000)]
     public float OrthographicSize
     {
         get => _orthographicSize;

@@ -42,7 +42,7 @@ public sealed class SpriteRenderer : WorldRenderer
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>Size in the object's own units of a sliced or tiled drawing; a simple drawing uses the sprite's size.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 100000)]
     public Vector2 DrawSize { get; set; } = Vector2.One;
 
     /// <summary>True when the host has something to draw: active and enabled, visible, with a sprite.</summary>

@@ -8,14 +8,14 @@ namespace Ringbound.Engine.Rendering;
 /// </summary>
 public sealed class TileLayer : WorldRenderer
 {
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 100000)]
     public int Width { get; set; }
 
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 100000)]
     public int Height { get; set; }
 
     /// <summary>Side of one cell in world units.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 1000)]
     public float CellSize { get; set; } = 1f;
 
     /// <summary>World position of the lower-left corner of the bottom-left cell.</summary>

@@ -6,7 +6,7 @@ namespace Ringbound.Engine.Widgets;
 /// <summary>
 /// The root of a widget tree. It scales the tree from the reference resolution of
 /// <see cref="GameEngine.Display"/> to the screen and sizes its own rectangle to the screen in canvas
-/// units: screen size ÷ <see cref="Scale"/>. The size is right from the moment the canvas wakes, so
+/// units: screen size ÷ <see cref="Scale"/>, less the screen's top inset (a banner's strip). The size is right from the moment the canvas wakes, so
 /// components that measure the canvas when they start see the real screen, and it follows the screen
 /// whenever the screen's size changes.
 /// <para>Its object should be a root object: the canvas places it at the screen's centre, in pixels.</para>
@@ -17,6 +17,7 @@ public sealed class Canvas : Component, IDrawOrdered
     private WidgetRect? _rect;
     private int _screenWidth;
     private int _screenHeight;
+    private int _topInset;
     private DisplaySettings? _display;
     private int _sortingOrder;
 
@@ -77,22 +78,27 @@ public sealed class Canvas : Component, IDrawOrdered
     {
         var screen = Engine.Screen;
         var display = Engine.Display;
-        if (!force && screen.Width == _screenWidth && screen.Height == _screenHeight && ReferenceEquals(display, _display)) return;
+        var inset = screen.TopInset;
+        if (!force && screen.Width == _screenWidth && screen.Height == _screenHeight && inset == _topInset && ReferenceEquals(display, _display)) return;
         // Note the size first: the layout below reads the canvas size again.
         _screenWidth = screen.Width;
         _screenHeight = screen.Height;
+        _topInset = inset;
         _display = display;
-        var scale = display.CanvasScale(screen.Width, screen.Height);
+        // The canvas spans the area below the top inset, scaled to fit it.
+        var height = screen.Height - inset;
+        var scale = display.CanvasScale(screen.Width, height);
         Scale = scale;
         var rect = _rect ??= SceneObject.GetComponent<WidgetRect>() ?? SceneObject.AddComponent<WidgetRect>();
         var transform = Transform;
-        transform.Position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, transform.Position.Z);
+        // Pixels count up from the bottom of the screen, so the area below the inset starts at 0.
+        transform.Position = new Vector3(screen.Width * 0.5f, height * 0.5f, transform.Position.Z);
         transform.LocalScale = new Vector3(scale, scale, 1f);
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = Vector2.Zero;
         // Last, so the children are laid out once in the new size.
-        rect.SizeBeyondAnchors = new Vector2(screen.Width / scale, screen.Height / scale);
+        rect.SizeBeyondAnchors = new Vector2(screen.Width / scale, height / scale);
     }
 
     protected override void OnWake() => Refresh(force: true);

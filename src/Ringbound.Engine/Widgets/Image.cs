@@ -26,7 +26,7 @@ public sealed class Image : Graphic
     public ImageType Type { get; set; }
 
     /// <summary>For a filled image, how much shows, filling from the left: kept within 0 to 1.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1)]
     public float FillAmount
     {
         get => _fillAmount;

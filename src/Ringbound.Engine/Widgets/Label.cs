@@ -41,14 +41,14 @@ public sealed class Label : Graphic
     public int TextVersion { get; private set; }
 
     /// <summary>Height of the letters in canvas units.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, Above = 0, AtMost = 1000)]
     public float FontSize { get; set; } = 32f;
 
     [SetInScene(Optional = true)]
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>Width of the outline around the letters in canvas units; 0 draws none.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 100)]
     public float OutlineWidth { get; set; }
 
     [SetInScene(Optional = true)]

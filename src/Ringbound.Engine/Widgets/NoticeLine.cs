@@ -16,7 +16,7 @@ public sealed class NoticeLine : Component
     [SetInScene]
     public Label Text { get; set; } = null!;
 
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0)]
     public float Seconds { get; set; } = 3.5f;
 
     protected override void OnStart()

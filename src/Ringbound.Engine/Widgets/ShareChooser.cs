@@ -3,7 +3,7 @@ namespace Ringbound.Engine.Widgets;
 /// <summary>
 /// The window's own share chooser: a panel that offers what a desktop has for a plain text. The scene binds
 /// its buttons to <see cref="CopyText"/>, <see cref="SendByMail"/> and <see cref="Cancel"/>; the platform
-/// bridge opens it when the game starts the chooser of a text to send.
+/// bridge opens it when the game starts the chooser of a text to send. Escape closes it too.
 /// </summary>
 public sealed class ShareChooser : Component
 {
@@ -47,6 +47,12 @@ public sealed class ShareChooser : Component
     }
 
     public void Cancel() => Close();
+
+    // Escape closes the chooser as it closes any dialog of a desktop.
+    protected override void OnEveryFrame()
+    {
+        if (IsOpen && Engine.Input.WentDown(Key.Escape)) Close();
+    }
 
     protected override void OnWake() => Panel.SetActive(false);
 

@@ -9,7 +9,8 @@ namespace Ringbound.Engine.Widgets;
 /// panel shown over a menu, with a backdrop that stops pointers, takes the keys as it takes the mouse; a
 /// button scrolled off the screen or under a cover is passed over.
 /// <para>
-/// The arrows (and the d-pad, which arrives as arrows) move the focus to the nearest button in that direction,
+/// The arrows (and the d-pad, which arrives as arrows) move the focus to the nearest button in that direction
+/// (held, on and on after a moment),
 /// Tab to the next one in order (with Shift, the one before), and Enter or Space press the focused button:
 /// down with the key, a click when the key comes up while the button still has the focus.
 /// </para>
@@ -17,6 +18,14 @@ namespace Ringbound.Engine.Widgets;
 public sealed class WidgetFocus
 {
     private static readonly Key[] PressKeys = [Key.Enter, Key.Space];
+    private static readonly Key[] MoveKeys = [Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly Vector2[] MoveDirections = [new(0f, -1f), new(0f, 1f), new(-1f, 0f), new(1f, 0f)];
+
+    /// <summary>An arrow held this long (real time) starts moving the focus on by itself.</summary>
+    public const double RepeatDelay = 0.4;
+
+    /// <summary>Then it moves the focus once every this long.</summary>
+    public const double RepeatInterval = 0.12;
 
     private readonly GameEngine _engine;
     private readonly List<FocusGroup> _groups = [];
@@ -28,6 +37,8 @@ public sealed class WidgetFocus
     private Button? _held;
     private Key _heldKey;
     private Vector2 _lastCentre;
+    private int _repeatKey = -1;
+    private double _repeatAt;
 
     internal WidgetFocus(GameEngine engine) => _engine = engine;
 
@@ -112,10 +123,23 @@ public sealed class WidgetFocus
     {
         Settle();
         if (_focused is null && _held is null) return;
-        if (input.WentDown(Key.Up)) Move(new Vector2(0f, -1f));
-        if (input.WentDown(Key.Down)) Move(new Vector2(0f, 1f));
-        if (input.WentDown(Key.Left)) Move(new Vector2(-1f, 0f));
-        if (input.WentDown(Key.Right)) Move(new Vector2(1f, 0f));
+        var now = _engine.Clock.RealTime;
+        for (var i = 0; i < MoveKeys.Length; i++)
+        {
+            if (input.WentDown(MoveKeys[i]))
+            {
+                Move(MoveDirections[i]);
+                _repeatKey = i;
+                _repeatAt = now + RepeatDelay;
+            }
+            // A little slack so that frame times summed in floating point reach the moment they add up to.
+            else if (_repeatKey == i && input.IsHeld(MoveKeys[i]) && now + 1e-6 >= _repeatAt)
+            {
+                Move(MoveDirections[i]);
+                _repeatAt = now + RepeatInterval;
+            }
+        }
+        if (_repeatKey >= 0 && !input.IsHeld(MoveKeys[_repeatKey])) _repeatKey = -1;
         if (input.WentDown(Key.Tab)) Step(input.IsHeld(Key.Shift) ? -1 : 1);
         for (var i = 0; i < PressKeys.Length; i++)
         {

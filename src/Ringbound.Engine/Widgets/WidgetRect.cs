@@ -26,14 +26,14 @@ public sealed class WidgetRect : Component
     // The local position last written to the transform; any other value there was put by code moving the transform.
     private Vector2 _written;
 
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1)]
     public Vector2 AnchorMin
     {
         get => _anchorMin;
         set => SetAnchors(value, _anchorMax);
     }
 
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1)]
     public Vector2 AnchorMax
     {
         get => _anchorMax;
@@ -41,7 +41,7 @@ public sealed class WidgetRect : Component
     }
 
     /// <summary>The point of the rectangle, as fractions of its size from the lower left, that its position names.</summary>
-    [SetInScene(Optional = true)]
+    [SetInScene(Optional = true, AtLeast = 0, AtMost = 1)]
     public Vector2 Pivot
     {
         get => _pivot;

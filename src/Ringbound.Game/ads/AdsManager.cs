@@ -39,24 +39,24 @@ public sealed partial class AdsManager : Component
     private string bannerId = "";
     private string interstitialId = "";
     private string rewardBasedVideoId = "";
-    private volatile IBannerAd? bannerView;
+    internal volatile IBannerAd? bannerView;
     private volatile IInterstitialAd? interstitial;
     private IRewardedVideoAd rewardBasedVideo = null!;
 
     /// <summary>The one ads manager, kept across scene loads.</summary>
     public static AdsManager? Instance;
 
-    private int timer;
-    private volatile bool bannerLoaded;
-    private volatile bool interstitialLoaded;
-    private volatile bool rewardBasedVideoLoaded;
-    private volatile bool isBannerReloaded;
-    private volatile bool isInterstitialReloaded;
-    private volatile bool isRewardBasedVideoReloaded;
-    private volatile bool interstitialAdsClose;
-    private volatile bool watchFullVideoAds;
-    private volatile bool cancelWatchFullVideoAds;
-    private volatile bool rewardedRelivePlayer;
+    internal int timer;
+    internal volatile bool bannerLoaded;
+    internal volatile bool interstitialLoaded;
+    internal volatile bool rewardBasedVideoLoaded;
+    internal volatile bool isBannerReloaded;
+    internal volatile bool isInterstitialReloaded;
+    internal volatile bool isRewardBasedVideoReloaded;
+    internal volatile bool interstitialAdsClose;
+    internal volatile bool watchFullVideoAds;
+    internal volatile bool cancelWatchFullVideoAds;
+    internal volatile bool rewardedRelivePlayer;
 
     // Real time at which the shown interstitial went up; below 0 while none waits for its close.
     private double _interstitialShownAt = -1;

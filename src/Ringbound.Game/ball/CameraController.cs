@@ -14,8 +14,8 @@ namespace Ringbound.Game.Ball;
 public sealed class CameraController : Component
 {
     [SetInScene] public Transform player = null!;
-    [SetInScene] public Vector2 margin;
-    [SetInScene] public Vector2 smoothing;
+    [SetInScene(AtLeast = 0)] public Vector2 margin;
+    [SetInScene(AtLeast = 0)] public Vector2 smoothing;
     [SetInScene] public BoxCollider cameraBounds = null!;
     private Vector3 _min;
     private Vector3 _max;

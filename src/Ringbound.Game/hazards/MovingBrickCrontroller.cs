@@ -1,3 +1,4 @@
+using Ringbound.Engine;
 using Ringbound.Engine.Physics;
 using Ringbound.Game.Frame;
 
@@ -8,6 +9,7 @@ namespace Ringbound.Game.Hazards;
 /// ball resting on it is left to physics. A vertical or slanted brick turns up when it strikes "Ground" and
 /// down when it strikes "Wall".
 /// </summary>
+[Needs(typeof(Collider), Why = "the solid that meets ground, walls and its markers")]
 public sealed class MovingBrickCrontroller : Patroller
 {
     public MovingBrickCrontroller() : base(1.3f) { }

@@ -13,7 +13,7 @@ public sealed partial class GamePlayManager
 
     // The ball has entered the open gate.
     private bool levelCompleted;
-    private bool hadFocus;
+    internal bool hadFocus;
 
     private bool IsPaused => amin6.IsActive;
 

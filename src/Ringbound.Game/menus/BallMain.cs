@@ -7,6 +7,7 @@ using Ringbound.Game.Frame;
 namespace Ringbound.Game.Menus;
 
 /// <summary>The main menu's hopping ball; a second after the menu starts it asks for the banner.</summary>
+[Needs(typeof(RigidBody), Why = "the hops")]
 public sealed class BallMain : Component
 {
     public const float HopSpeedAcross = 2f;

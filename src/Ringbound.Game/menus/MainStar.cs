@@ -5,6 +5,10 @@ using Ringbound.Game.Frame;
 namespace Ringbound.Game.Menus;
 
 /// <summary>The three stars on a level-select button: lit up to the level's best stored rating.</summary>
+[Needs(typeof(MainSelectBT), Where = NeedPlace.Parent, Why = "the level whose rating it shows")]
+[Needs(typeof(Image), Where = NeedPlace.Child, Child = 0, Why = "its first star")]
+[Needs(typeof(Image), Where = NeedPlace.Child, Child = 1, Why = "its second star")]
+[Needs(typeof(Image), Where = NeedPlace.Child, Child = 2, Why = "its third star")]
 public sealed class MainStar : Component
 {
     public static readonly Color Lit = new(1f, 1f, 1f, 1f);

@@ -11,7 +11,7 @@ public sealed class FailPanel : Component
     private const float SlideTime = 0.3f;
 
     private WidgetRect rt = null!;
-    private bool enableFlag;
+    internal bool enableFlag;
     private Vector2 startPoint1;
 
     /// <summary>The level's fail panel.</summary>

@@ -20,7 +20,7 @@ public sealed class NoVideoTextController : Component
     /// <summary>The notice's text, off in the scene until the notice shows.</summary>
     [SetInScene] public SceneObject textVideo = null!;
 
-    private bool textChange;
+    internal bool textChange;
 
     /// <summary>The level's no-video notice.</summary>
     public static NoVideoTextController? Instance;

@@ -42,8 +42,11 @@ public enum Comparison
     Equal,
 }
 
-/// <summary>One term of a condition: a comparison of a quantity with a number, or a state.</summary>
-public readonly record struct RouteTerm(RouteQuantity? Quantity, Comparison Comparison, float Value, RouteState? State)
+/// <summary>
+/// One term of a condition: a comparison of a quantity with a number, or a state. A quantity x or y of
+/// another object (<see cref="ObjectPath"/>, as in <c>Enemy1/Enemy.x</c>) reads that object's place.
+/// </summary>
+public readonly record struct RouteTerm(RouteQuantity? Quantity, Comparison Comparison, float Value, RouteState? State, string? ObjectPath = null)
 {
     public override string ToString()
     {
@@ -56,7 +59,8 @@ public readonly record struct RouteTerm(RouteQuantity? Quantity, Comparison Comp
             Comparison.Below => "<",
             _ => "==",
         };
-        return $"{Quantity.ToString()!.ToLowerInvariant()} {op} {Value.ToString(CultureInfo.InvariantCulture)}";
+        var name = Quantity.ToString()!.ToLowerInvariant();
+        return $"{(ObjectPath is null ? name : ObjectPath + "." + name)} {op} {Value.ToString(CultureInfo.InvariantCulture)}";
     }
 }
 
@@ -80,7 +84,8 @@ public sealed record RouteStep(int Line, string Text, bool Left, bool Right, boo
 /// click Canvas/CompletePanel/Next # press and release an on-screen button
 /// </code>
 /// Keys: <c>wait</c> (none), <c>left</c>, <c>right</c>, <c>jump</c> and joins with <c>+</c>.
-/// Quantities: <c>x y vx vy rings lives time</c> with <c>&gt;= &lt;= &gt; &lt; ==</c>; states:
+/// Quantities: <c>x y vx vy rings lives time</c>, and <c>PATH.x</c>, <c>PATH.y</c> of another object, with
+/// <c>&gt;= &lt;= &gt; &lt; ==</c>; states:
 /// <c>grounded airborne still big small dead alive complete</c>; terms joined by <c>and</c>.
 /// </summary>
 public sealed class Route
@@ -167,6 +172,22 @@ public sealed class Route
         }
     }
 
+    /// <summary>An object's place: <c>PATH.x</c> or <c>PATH.y</c>.</summary>
+    private static bool ObjectQuantity(string word, out string? path, out RouteQuantity quantity)
+    {
+        path = null;
+        quantity = RouteQuantity.X;
+        var dot = word.LastIndexOf('.');
+        if (dot <= 0 || dot == word.Length - 1) return false;
+        var axis = word[(dot + 1)..];
+        if (axis == "x") quantity = RouteQuantity.X;
+        else if (axis == "y") quantity = RouteQuantity.Y;
+        else return false;
+        if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return false;
+        path = word[..dot];
+        return true;
+    }
+
     /// <summary>Reads terms joined by 'and' from <paramref name="at"/>; returns the index after the condition.</summary>
     private static int ParseCondition(string[] w, int at, List<RouteTerm> into, Func<string, RouteException> fault)
     {
@@ -179,7 +200,8 @@ public sealed class Route
                 into.Add(new RouteTerm(null, Comparison.Equal, 0f, state));
                 at++;
             }
-            else if (Enum.TryParse<RouteQuantity>(word, ignoreCase: true, out var quantity) && !int.TryParse(word, out _))
+            else if (ObjectQuantity(word, out var path, out var quantity)
+                || (Enum.TryParse(word, ignoreCase: true, out quantity) && !int.TryParse(word, out _)))
             {
                 if (at + 2 >= w.Length) throw fault($"'{word}' needs a comparison and a number, as in '{word} >= 3'");
                 var comparison = w[at + 1] switch
@@ -193,7 +215,7 @@ public sealed class Route
                 };
                 if (!float.TryParse(w[at + 2], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
                     throw fault($"'{w[at + 2]}' is not a number");
-                into.Add(new RouteTerm(quantity, comparison, value, null));
+                into.Add(new RouteTerm(quantity, comparison, value, null, path));
                 at += 3;
             }
             else

@@ -164,6 +164,13 @@ public sealed class RouteInput : IInputSource
                 _ => false,
             };
         }
+        if (term.ObjectPath is { } path)
+        {
+            var o = _engine.Objects.FindByPath(path)
+                ?? throw new RouteException(_route.Source, Current!.Line, $"no object '{path}' in scene {_engine.Scenes.CurrentBuildIndex}");
+            var at = o.Transform.Position2D;
+            return Compare(term.Quantity == RouteQuantity.Y ? at.Y : at.X, term);
+        }
         var p = ball.Transform.Position2D;
         var v = Body(ball).Velocity;
         float value = term.Quantity switch
@@ -176,6 +183,11 @@ public sealed class RouteInput : IInputSource
             RouteQuantity.Lives => Counter(LivesField, "lives"),
             _ => (float)(now - _routeStart),
         };
+        return Compare(value, term);
+    }
+
+    private static bool Compare(float value, RouteTerm term)
+    {
         return term.Comparison switch
         {
             Comparison.AtLeast => value >= term.Value,

@@ -179,6 +179,26 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_example_of_the_input_script_page_plays_as_it_says()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "docs", "input-scripts.md"))) root = Path.GetDirectoryName(root)!;
+        var doc = File.ReadAllText(Path.Combine(root, "docs", "input-scripts.md"));
+        var example = doc[doc.IndexOf("    # right.txt", StringComparison.Ordinal)..];
+        var lines = example.Split('\n').TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal)).Select(l => l[4..]);
+        var path = Path.Combine(_temp, "right.txt");
+        File.WriteAllLines(path, lines);
+        var dump = Path.Combine(_temp, "example.json");
+        var (code, _, err) = Run("--level", "1", "--headless", "--frames", "240", "--input", path, "--dump", dump);
+        Assert.Equal(("", 0), (err, code));
+        using var state = JsonDocument.Parse(File.ReadAllText(dump));
+        var ball = state.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Ball");
+        Assert.True(ball.GetProperty("position")[0].GetDouble() > 10, "rolled right");
+        // Paused by the pause button at frame 230: the game clock stands still after it.
+        Assert.True(state.RootElement.GetProperty("time").GetDouble() < 239 / 60.0, "paused");
+    }
+
+    [Fact]
     public void A_missing_input_file_or_scene_index_is_an_option_fault()
     {
         Assert.Equal("ringbound: --input: no file 'no-such-file.txt'", Run("--headless", "--frames", "1", "--input", "no-such-file.txt").Err.Trim());

@@ -55,9 +55,48 @@ public sealed class WindowTests : IDisposable
         Assert.True(r > g && g > b, $"expected earth at the bottom, found ({r}, {g}, {b})");
     }
 
-    [Fact]
+    [SkippableTheory]
+    [InlineData("", true)]
+    [InlineData("5 press Down\n6 release Down\n", false)]
+    public void The_main_menu_draws_the_keyboards_focus_round_play_until_an_arrow_moves_it(string script, bool aroundPlay)
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var shot = Path.Combine(_dir, "menu.png");
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, script);
+        // A fixed frame time: the same twenty frames on a loaded machine as on an idle one.
+        var (code, _, errors) = GameProcess.RunWindowed("1600x900", "--frames", "20", "--frame-time", "0.016667", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var (width, _, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
+        // PLAY spans x 440 to 840 at 1280 x 720; the focus frame's light band (white with a gold line) runs 3 to
+        // 8 pixels outside its 10-pixel margin, over the sky, on the button's left side.
+        var (r, g, b) = Pixel(pixels, width, 435, 340);
+        if (aroundPlay) Assert.True(r > 190 && g > 190, $"expected the light frame left of PLAY, found ({r}, {g}, {b})");
+        else Assert.True(r < 180, $"expected the sky left of PLAY once the focus moved, found ({r}, {g}, {b})");
+    }
+
+    /// <summary>In the window, --frame-time makes each drawn frame one fixed step and --dump is written at the end.</summary>
+    [SkippableFact]
+    public void A_window_run_honours_the_frame_time_and_writes_its_dump_and_summary()
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var dump = Path.Combine(_dir, "window.json");
+        var (code, output, errors) = GameProcess.RunWindowed("1600x900", "--level", "1", "--frames", "50", "--frame-time", "0.02", "--dump", dump, "--mute", "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(50, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(1.0, doc.RootElement.GetProperty("time").GetDouble(), 3);
+        Assert.Equal($"ringbound: ran 50 frames, 1.00 s of game time, build index 1 (scenes/level01.json); dump written to {dump}", output.Trim());
+    }
+
+    [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_4()
     {
+        // Only where windows come from a display server named in the environment can the test take it away.
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), "elsewhere a window needs no display named in the environment, so the game would open one");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(GameProcess.GameAssembly);
         start.ArgumentList.Add("--frames");

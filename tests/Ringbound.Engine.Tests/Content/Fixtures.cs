@@ -89,6 +89,12 @@ public sealed class Labelled : Component
 {
 }
 
+/// <summary>Needs a switch on its parent.</summary>
+[Needs(typeof(Switch), Where = NeedPlace.Parent, Why = "what it marks")]
+public sealed class Caption : Component
+{
+}
+
 /// <summary>Needs a switch on the object it presses, and some object of the scene tagged "Player".</summary>
 [Needs(typeof(Switch), Where = NeedPlace.Member, Member = nameof(target))]
 [Needs(Tag = "Player", Where = NeedPlace.Scene)]
@@ -102,4 +108,10 @@ public sealed class Presser : Component
 public sealed class BadlyDeclared : Component
 {
     [SetInScene] public float speed;
+}
+
+/// <summary>Sets the parameter "nod" on the first animator at or below its object.</summary>
+[Needs(typeof(Ringbound.Engine.Animation.Animator), Where = NeedPlace.SelfOrBelow, Offering = ["nod"])]
+public sealed class Nodder : Component
+{
 }

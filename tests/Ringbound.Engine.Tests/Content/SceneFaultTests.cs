@@ -192,10 +192,23 @@ public sealed class SceneFaultTests
                 "{ \"objects\": [",
                 "  { \"name\": \"R\", \"components\": { \"BoxCollider\": {}, \"Roller\": {} }, \"children\": [{ \"name\": \"A\", \"children\": [{ \"name\": \"B\", \"components\": { \"Switch\": {} } }] }] },",
                 $"  {{ \"name\": \"L\", \"components\": {{ \"Labelled\": {{}} }}, \"children\": [{{ \"name\": \"A\" }}, {{ \"name\": \"B\", \"components\": {{ \"Gadget\": {{ {Ok} }} }} }}] }},",
-                "  { \"name\": \"P\", \"tag\": \"Player\", \"components\": { \"Switch\": {}, \"Presser\": { \"target\": \".\" } } },",
+                "  { \"name\": \"P\", \"tag\": \"Player\", \"components\": { \"Switch\": {}, \"Presser\": { \"target\": \".\" } }, \"children\": [{ \"name\": \"M\", \"components\": { \"Caption\": {} } }] },",
                 "] }",
             ],
             []
+        },
+        {
+            "a component at the top of the scene, or under a parent without what it needs there",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"M1\", \"components\": { \"Caption\": {} } },",
+                "  { \"name\": \"A\", \"children\": [{ \"name\": \"M2\", \"components\": { \"Caption\": {} } }] },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:2:3: M1/Caption: Caption needs a Switch (what it marks) on its parent; 'M1' is at the top of the scene",
+                "scenes/a.json:3:31: A/M2/Caption: Caption needs a Switch (what it marks) on its parent; 'A' has none (its components: none)",
+            ]
         },
         {
             "a component without what it needs on its object and below it",
@@ -227,9 +240,45 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "the first animator below lacks a parameter the component sets, though a later one has it",
+            [
+                "{ \"objects\": [{ \"name\": \"N\", \"components\": { \"Nodder\": {} }, \"children\": [",
+                "  { \"name\": \"A\", \"components\": { \"Animator\": { \"Controller\": { \"Parameters\": [{ \"Name\": \"shake\" }], \"States\": [{ \"Name\": \"S\" }] } } } },",
+                "  { \"name\": \"B\", \"components\": { \"Animator\": { \"Controller\": { \"Parameters\": [{ \"Name\": \"nod\" }], \"States\": [{ \"Name\": \"S\" }] } } } },",
+                "] }] }",
+            ],
+            ["scenes/a.json:1:15: N/Nodder: Nodder needs an Animator with 'nod' on its object or below it; the Animator of 'N/A' has no 'nod' (it has: shake)"]
+        },
+        {
             "a template instance whose override takes away what its component needs points at the instance",
             ["{ \"objects\": [", "  { \"template\": \"roller\", \"overrides\": { \"Look\": null } }] }"],
             ["scenes/a.json:2:3: R/Roller: Roller needs a Switch (its look) on its object or below it; neither 'R' nor anything below it has it"]
+        },
+        {
+            "sizes, scales and counts outside their sound range",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"A\", \"components\": { \"CircleCollider\": { \"Radius\": 0 } } },",
+                "  { \"name\": \"B\", \"components\": { \"CircleCollider\": { \"Radius\": -1 } } },",
+                "  { \"name\": \"C\", \"components\": { \"BoxCollider\": { \"Size\": [2, 0] } } },",
+                "  { \"name\": \"D\", \"scale\": [1, 0], \"components\": { \"Camera\": { \"OrthographicSize\": 0 } } },",
+                "  { \"name\": \"E\", \"components\": { \"AudioSource\": { \"Volume\": 2 }, \"PolygonCollider\": { \"Points\": [[0, 0], [1, 0]] } } },",
+                "  { \"name\": \"F\", \"components\": { \"WidgetRect\": { \"AnchorMin\": [0, 1.5] }, \"Label\": { \"FontSize\": -3 } } },",
+                "  { \"name\": \"G\", \"scale\": 0.5, \"components\": { \"CircleCollider\": { \"Radius\": 0.25 }, \"RigidBody\": { \"LinearDrag\": -0.5 } } },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:5:27: D.scale: each scale is a number other than 0, from -10000 to 10000 (negative mirrors)",
+                "scenes/a.json:2:64: A/CircleCollider.Radius: must be above 0, found 0",
+                "scenes/a.json:3:64: B/CircleCollider.Radius: must be above 0, found -1",
+                "scenes/a.json:4:59: C/BoxCollider.Size: must be above 0, found 0",
+                "scenes/a.json:5:83: D/Camera.OrthographicSize: must be above 0, found 0",
+                "scenes/a.json:6:61: E/AudioSource.Volume: must be at most 1, found 2",
+                "scenes/a.json:6:97: E/PolygonCollider.Points: needs at least 3 items, found 2",
+                "scenes/a.json:7:63: F/WidgetRect.AnchorMin: must be at most 1, found 1.5",
+                "scenes/a.json:7:98: F/Label.FontSize: must be above 0, found -3",
+                "scenes/a.json:8:115: G/RigidBody.LinearDrag: must be at least 0, found -0.5",
+            ]
         },
     };
 

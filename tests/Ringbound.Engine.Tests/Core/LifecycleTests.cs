@@ -111,6 +111,28 @@ public sealed class LifecycleTests
         Assert.Null(engine.Objects.Find("plain"));
     }
 
+    private sealed class LeavesOnWake : Component
+    {
+        protected override void OnWake() => SceneObject.KeepAcrossLoads();
+    }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_while_waking_does_not_keep_its_next_sibling_asleep()
+    {
+        var log = new List<string>();
+        var engine = TestEngines.Begun(e =>
+        {
+            var parent = e.CreateObject("parent");
+            e.CreateObject("leaver", parent).AddComponent<LeavesOnWake>();
+            e.AddProbe("sibling", log, parent);
+        });
+        engine.RunFrame(0.02f);
+
+        Assert.Equal(["sibling.wake@0", "sibling.start@1", "sibling.step@1", "sibling.frame@1"], log);
+        Assert.Null(engine.Objects.FindByPath("parent/leaver"));
+        Assert.NotNull(engine.Objects.FindByPath("leaver"));
+    }
+
     [Fact]
     public void Find_looks_up_active_objects_by_name_and_tag_and_by_path_whatever_their_state()
     {
@@ -160,5 +182,26 @@ public sealed class LifecycleTests
         a.Layer = 31;
         Assert.Equal(31, a.Layer);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_while_it_wakes_on_activation_keeps_none_of_its_siblings_asleep()
+    {
+        var log = new List<string>();
+        SceneObject holder = null!;
+        var engine = TestEngines.Begun(e =>
+        {
+            holder = e.CreateObject("holder");
+            holder.SetActive(false);
+            e.CreateObject("leaver", holder).AddComponent<LeavesOnWake>();
+            e.AddProbe("next", log, holder);
+            e.AddProbe("last", log, holder);
+        });
+        engine.RunFrame(0.02f);
+        holder.SetActive(true);
+        engine.RunFrame(0.02f);
+
+        Assert.Equal(["next.wake@1", "last.wake@1", "next.start@2", "last.start@2"], log.Where(l => l.Contains(".wake@") || l.Contains(".start@")));
+        Assert.Null(engine.Objects.FindByPath("holder/leaver"));
     }
 }

@@ -82,6 +82,27 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_top_inset_lays_the_tree_out_in_the_area_below_it_and_its_removal_restores_the_whole_screen()
+    {
+        var tree = new WidgetTree(1280, 720, match: 1f);
+        var bar = tree.Add("Bar", anchorMin: new Vector2(0f, 1f), anchorMax: new Vector2(1f, 1f), pivot: new Vector2(0.5f, 1f), sizeBeyondAnchors: new Vector2(0f, 40f));
+        var corner = tree.Add("Corner", anchorMin: new Vector2(1f, 0f), pivot: new Vector2(1f, 0f), sizeBeyondAnchors: new Vector2(50f, 50f));
+
+        // A 72-pixel strip at the top: the canvas fits 648 pixels, scale 0.9, 1422.2 × 720 canvas units.
+        tree.Engine.Screen.SetTopInset(72);
+        tree.Engine.RunFrame(FrameTime);
+        Assert.Equal(0.9f, tree.Canvas.Scale, 4);
+        AssertNear(new Rect(0f, 72f, 1280f, 648f), tree.Root.ScreenRect, 0.01f);
+        AssertNear(new Rect(0f, 72f, 1280f, 36f), bar.ScreenRect, 0.01f);
+        AssertNear(new Rect(1280f - 45f, 720f - 45f, 45f, 45f), corner.ScreenRect, 0.01f);
+
+        tree.Engine.Screen.SetTopInset(0);
+        tree.Engine.RunFrame(FrameTime);
+        AssertNear(new Rect(0f, 0f, 1280f, 720f), tree.Root.ScreenRect, 0.01f);
+        AssertNear(new Rect(0f, 0f, 1280f, 40f), bar.ScreenRect, 0.01f);
+    }
+
+    [Fact]
     public void The_draw_list_is_in_tree_order_without_inactive_or_disabled_widgets()
     {
         var tree = new WidgetTree();

@@ -91,6 +91,28 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_held_arrow_moves_the_focus_on_after_a_moment_and_stops_when_let_go()
+    {
+        Grid();
+        Frame();
+        _keys.Press(Key.Right);
+        Frame();
+        Assert.Equal("B", Focused);
+        // 0.4 s of real time before it repeats: frames of 0.02 s.
+        for (var i = 0; i < 19; i++) Frame();
+        Assert.Equal("B", Focused);
+        Frame();
+        Assert.Equal("C", Focused);
+
+        Engine.Focus.FocusOn(ButtonNamed("A"));
+        for (var i = 0; i < 6; i++) Frame();
+        Assert.Equal("B", Focused);
+        _keys.Release(Key.Right);
+        for (var i = 0; i < 30; i++) Frame();
+        Assert.Equal("B", Focused);
+    }
+
+    [Fact]
     public void Tab_visits_the_buttons_in_order_and_wraps_and_shift_tab_goes_back()
     {
         Grid();

@@ -30,9 +30,23 @@ internal sealed class AdsLab : IDisposable
 
     public static AdsManager Manager => AdsManager.Instance!;
 
-    public int Timer => Lab.Get<int>(Manager, "timer");
+    public int Timer => Manager.timer;
 
-    public bool Flag(string name) => Lab.Get<bool>(Manager, name);
+    /// <summary>A flag of the manager by its field's name, for tables of cases; the names are checked when compiled.</summary>
+    public bool Flag(string name) => name switch
+    {
+        nameof(AdsManager.bannerLoaded) => Manager.bannerLoaded,
+        nameof(AdsManager.interstitialLoaded) => Manager.interstitialLoaded,
+        nameof(AdsManager.rewardBasedVideoLoaded) => Manager.rewardBasedVideoLoaded,
+        nameof(AdsManager.isBannerReloaded) => Manager.isBannerReloaded,
+        nameof(AdsManager.isInterstitialReloaded) => Manager.isInterstitialReloaded,
+        nameof(AdsManager.isRewardBasedVideoReloaded) => Manager.isRewardBasedVideoReloaded,
+        nameof(AdsManager.interstitialAdsClose) => Manager.interstitialAdsClose,
+        nameof(AdsManager.watchFullVideoAds) => Manager.watchFullVideoAds,
+        nameof(AdsManager.cancelWatchFullVideoAds) => Manager.cancelWatchFullVideoAds,
+        nameof(AdsManager.rewardedRelivePlayer) => Manager.rewardedRelivePlayer,
+        _ => throw new ArgumentException($"the ads manager has no flag {name}", nameof(name)),
+    };
 
     /// <summary>Every call to the network so far with the frame of the call.</summary>
     public IReadOnlyList<(long Frame, string Call)> Calls

@@ -94,7 +94,7 @@ public sealed class AdsScheduleTests
             ["banner#1 destroy", "banner#2 create", "banner#2 load", "interstitial#2 create", "interstitial#1 destroy", "interstitial#2 load", "video load"],
             ads.Calls.Where(c => c.Frame == 6000).Select(c => c.Call));
         Assert.DoesNotContain(ads.Calls, c => c.Frame is > 1 and < 6000);
-        Assert.True(ads.Flag("isBannerReloaded") && ads.Flag("isInterstitialReloaded") && ads.Flag("isRewardBasedVideoReloaded"));
+        Assert.True(AdsLab.Manager.isBannerReloaded && AdsLab.Manager.isInterstitialReloaded && AdsLab.Manager.isRewardBasedVideoReloaded);
     }
 
     [Fact]
@@ -104,14 +104,14 @@ public sealed class AdsScheduleTests
         var first = AdsLab.Manager;
         ads.Net.Banner!.AnswerLoaded();
         ads.RunTo(50);
-        var banner = Lab.Get<object>(first, "bannerView");
+        var banner = first.bannerView;
         var calls = ads.Calls.Count;
         ads.Engine.Scenes.Load(ads.Engine.Scenes.CurrentBuildIndex);
         ads.Lab.Frames(2);
         Assert.Same(first, AdsManager.Instance);
         Assert.Equal(52, ads.Timer);
-        Assert.True(ads.Flag("bannerLoaded"));
-        Assert.Same(banner, Lab.Get<object>(first, "bannerView"));
+        Assert.True(AdsLab.Manager.bannerLoaded);
+        Assert.Same(banner, first.bannerView);
         Assert.Equal(calls, ads.Calls.Count);
         var managers = new List<SceneObject>();
         ads.Engine.Objects.CollectAll(managers);

@@ -8,6 +8,8 @@ namespace Ringbound.Game.Tests.Ball;
 public sealed class SmoothDrawingTests
 {
     [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
     [InlineData(60)]
     [InlineData(120)]
     [InlineData(144)]
@@ -23,17 +25,15 @@ public sealed class SmoothDrawingTests
         for (var i = 0; i < hz; i++)
         {
             engine.RunFrame(1f / hz);
-            Assert.True(engine.Physics.TryGetInterpolatedPose(ball, engine.Clock.PhysicsInterpolation, out var at, out _));
-            drawn.Add(at.X);
+            drawn.Add(engine.Interpolation.Pose(ball, engine.Clock.PhysicsInterpolation).Position.X);
             raw.Add(ball.Transform.Position.X);
         }
         var steps = drawn.Zip(drawn.Skip(1), (a, b) => b - a).ToList();
         // Rolling at about 6 units a second: every frame moves the drawn ball by about 6 / hz.
         Assert.All(steps, d => Assert.InRange(d, 0.7f * 6f / hz, 1.3f * 6.4f / hz));
-        if (hz > 50)
-        {
-            // The transform itself only moves in frames that hold a physics step.
-            Assert.Contains(raw.Zip(raw.Skip(1), (a, b) => b - a), d => d == 0f);
-        }
+        // Above the 50 steps a second some frames hold no physics step, and there the transform stands still:
+        // only drawing between steps keeps the ball moving. At 50 or fewer every frame steps.
+        var standsStill = raw.Zip(raw.Skip(1), (a, b) => b - a).Any(d => d == 0f);
+        Assert.Equal(hz > 50, standsStill);
     }
 }

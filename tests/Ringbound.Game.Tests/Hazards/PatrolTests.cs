@@ -15,36 +15,36 @@ public sealed class PatrolTests
     // A direction no marker ever sets, so that a marker that is ignored shows as this one kept.
     private static readonly Vector3 Unset = new(0.25f, 0.25f, 0f);
 
-    /// <summary>A mover with the given flags at the origin, and, when a tag is given, an object of that tag covering it.</summary>
-    private static string MoverScene(string controller, bool horizontal, bool diagonal, string? tag = null, bool solid = false) => $$"""
+    /// <summary>
+    /// A mover with the given flags high above a level's floor, and, when a tag is given, an object of that tag
+    /// covering it.
+    /// </summary>
+    private static Lab MoverLab(string controller, bool horizontal, bool diagonal, string? tag = null, bool solid = false) => Lab.Floor(extraObjects: $$"""
         {
-          "objects": [
-            {
-              "name": "Mover",
-              "layer": "{{(controller == Enemy ? "Hazard" : "MovingBrick")}}",
-              "components": {
-                "BoxCollider": { "Size": [1, 0.5], "IsTrigger": {{(controller == Enemy ? "true" : "false")}} },
-                "{{controller}}": { "dichuyenngang": {{Json(horizontal)}}, "dichuyencheo": {{Json(diagonal)}} },
-              },
-            },
-            {{(tag is null ? "" : $$"""
-            {
-              "name": "Other", "tag": "{{tag}}", "layer": "{{(solid ? "Ground" : "Marker")}}", "position": [0, 0],
-              "components": { "BoxCollider": { "Size": [2, 2], "IsTrigger": {{Json(!solid)}} } },
-            },
-            """)}}
-          ],
-        }
-        """;
+          "name": "Mover",
+          "layer": "{{(controller == Enemy ? "Hazard" : "MovingBrick")}}",
+          "position": [60, 10],
+          "components": {
+            "BoxCollider": { "Size": [1, 0.5], "IsTrigger": {{(controller == Enemy ? "true" : "false")}} },
+            "{{controller}}": { "dichuyenngang": {{Json(horizontal)}}, "dichuyencheo": {{Json(diagonal)}} },
+          },
+        },
+        {{(tag is null ? "" : $$"""
+        {
+          "name": "Other", "tag": "{{tag}}", "layer": "{{(solid ? "Ground" : "Marker")}}", "position": [60, 10],
+          "components": { "BoxCollider": { "Size": [2, 2], "IsTrigger": {{Json(!solid)}} } },
+        },
+        """)}}
+        """);
 
     private static string Json(bool b) => b ? "true" : "false";
 
-    private static Vector3 Direct(Lab lab) => Lab.Get<Vector3>(Mover(lab), "direct");
+    private static Vector3 Direct(Lab lab) => Mover(lab).direct;
 
-    private static Component Mover(Lab lab)
+    private static Patroller Mover(Lab lab)
     {
         var o = lab.Engine.Objects.Find("Mover")!;
-        return (Component?)o.GetComponent<EnemyController>() ?? o.GetComponent<MovingBrickCrontroller>()!;
+        return (Patroller?)o.GetComponent<EnemyController>() ?? o.GetComponent<MovingBrickCrontroller>()!;
     }
 
     private static (bool Horizontal, bool Diagonal) Flags(string mode) => mode switch
@@ -73,7 +73,7 @@ public sealed class PatrolTests
     public void Each_mode_starts_in_its_own_direction_and_moves_by_it_at_the_class_speed(string controller, string mode, float x, float y)
     {
         var (h, d) = Flags(mode);
-        using var lab = Lab.Scene(MoverScene(controller, h, d));
+        using var lab = MoverLab(controller, h, d);
         Assert.Equal(new Vector3(x, y, 0f), Direct(lab));
 
         var speed = controller == Enemy ? 1.5f : 1.3f;
@@ -122,6 +122,9 @@ public sealed class PatrolTests
         { Brick, "Ground", true, "diagonal", 0f, 1f },
         { Brick, "Ground", true, "vertical", 0f, 1f },
         { Brick, "Ground", true, "both flags", null, null },
+        { Brick, "EdgeRight", false, "both flags", -1f, 0f },
+        { Enemy, "EdgeLeft", false, "both flags", 1f, 0f },
+        { Enemy, "FakeGround", false, "both flags", null, null },
         { Brick, "Wall", true, "horizontal", null, null },
         { Brick, "Wall", true, "diagonal", 0f, -1f },
         { Brick, "Wall", true, "vertical", 0f, -1f },
@@ -135,8 +138,8 @@ public sealed class PatrolTests
     public void A_contact_replaces_the_direction_as_the_turning_table_says(string controller, string tag, bool solid, string mode, float? x, float? y)
     {
         var (h, d) = Flags(mode);
-        using var lab = Lab.Scene(MoverScene(controller, h, d, tag, solid));
-        Lab.Set(Mover(lab), "direct", Unset);
+        using var lab = MoverLab(controller, h, d, tag, solid);
+        Mover(lab).direct = Unset;
         // The mover's first move makes physics see it, and it finds itself inside the other object.
         lab.Frames(2);
         var expected = x is null ? Unset : new Vector3(x.Value, y!.Value, 0f);
@@ -146,18 +149,14 @@ public sealed class PatrolTests
     [Fact]
     public void A_slanted_brick_that_strikes_ground_rises_straight_until_an_edge_marker_slants_it_again()
     {
-        using var lab = Lab.Scene("""
-            {
-              "objects": [
-                { "template": "moving_brick", "position": [0, 3],
+        using var lab = Lab.Floor(extraObjects: """
+                { "template": "moving_brick", "position": [60, 13],
                   "overrides": {
                     "Brick": { "components": { "MovingBrickCrontroller": { "dichuyenngang": false, "dichuyencheo": true } } },
                     "EdgeLeft": { "position": [2.25, 2], "components": { "BoxCollider": { "Size": [0.6, 0.2] } } },
                     "EdgeRight": { "position": [8, 0] },
                   } },
-                { "name": "Floor", "tag": "Ground", "layer": "Ground", "position": [0, 0], "components": { "BoxCollider": { "Size": [20, 1] } } },
-              ],
-            }
+                { "name": "Floor", "tag": "Ground", "layer": "Ground", "position": [60, 10], "components": { "BoxCollider": { "Size": [20, 1] } } },
             """);
         var brick = lab.Engine.Objects.FindByPath("BrickPath/Brick")!;
         var controller = brick.GetComponent<MovingBrickCrontroller>()!;
@@ -170,7 +169,7 @@ public sealed class PatrolTests
         });
         var struckAt = brick.Transform.Position;
         // Solid shapes count as touching within the physics layer's skin of 0.02.
-        Assert.InRange(lowest, 0.5f - 1.3f * Lab.Step, 0.5f + 0.02f);
+        Assert.InRange(lowest, 10.5f - 1.3f * Lab.Step, 10.5f + 0.02f);
 
         // Straight up to the marker above, then slanting down to the right again.
         lab.FramesUntil(() => controller.direct == new Vector3(1f, -1f, 0f));
@@ -189,7 +188,7 @@ public sealed class PatrolTests
     [MemberData(nameof(Overruns))]
     public void A_mover_runs_into_a_marker_by_at_most_one_frames_travel_before_it_turns(string template, string root, float frameTravel)
     {
-        using var lab = Lab.Scene($$"""{ "objects": [ { "template": "{{template}}", "position": [0, 5] } ] }""");
+        using var lab = Lab.Floor(extraObjects: $$"""{ "template": "{{template}}", "position": [60, 15] },""");
         var mover = lab.Engine.Objects.FindByPath(root)!.Children[0];
         var moverBox = mover.GetComponent<Engine.Physics.Collider>()!;
         var marker = lab.Engine.Objects.FindByPath(root + "/EdgeLeft")!.GetComponent<Engine.Physics.Collider>()!;
@@ -210,16 +209,12 @@ public sealed class PatrolTests
     [Fact]
     public void Movers_and_spinners_stand_still_while_the_game_clock_is_stopped()
     {
-        using var lab = Lab.Scene("""
-            {
-              "objects": [
-                { "template": "enemy", "position": [0, 5] },
-                { "template": "enemy_vertical", "position": [8, 5] },
-                { "template": "moving_brick", "position": [0, 10] },
-                { "template": "moving_brick_vertical", "position": [8, 10] },
-                { "template": "spinner", "position": [16, 5] },
-              ],
-            }
+        using var lab = Lab.Floor(extraObjects: """
+            { "template": "enemy", "position": [60, 15] },
+            { "template": "enemy_vertical", "position": [68, 15] },
+            { "template": "moving_brick", "position": [60, 20] },
+            { "template": "moving_brick_vertical", "position": [68, 20] },
+            { "template": "spinner", "position": [76, 15] },
             """);
         lab.Frames(10);
         var watched = new[] { "EnemyPatrol/Enemy", "EnemyLift/Enemy", "BrickPath/Brick", "BrickLift/Brick", "Spinner" }

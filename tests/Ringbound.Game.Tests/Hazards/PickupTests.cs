@@ -104,9 +104,9 @@ public sealed class PickupTests
     [MemberData(nameof(Spins))]
     public void A_spinner_turns_by_its_speed_counter_clockwise_or_clockwise_when_reversed(float speed, bool reverse, float turnPerSecond)
     {
-        using var lab = Lab.Scene($$"""
-            { "objects": [ { "template": "spinner", "position": [0, 0], "rotation": 10,
-                "components": { "FanBoomController": { "speed": {{speed}}, "reverse": {{(reverse ? "true" : "false")}} } } } ] }
+        using var lab = Lab.Floor(extraObjects: $$"""
+            { "template": "spinner", "position": [60, 10], "rotation": 10,
+              "components": { "FanBoomController": { "speed": {{speed}}, "reverse": {{(reverse ? "true" : "false")}} } } },
             """);
         var spinner = lab.Engine.Objects.Find("Spinner")!.Transform;
         var start = spinner.Rotation;
@@ -157,5 +157,33 @@ public sealed class PickupTests
         lab.Frames(30);
         Assert.False(lab.Ball.countdowntimerFlagOfFlyItems);
         Assert.False(lab.Ball.coundownTimerFlagOfChangeGravityItems);
+    }
+
+    public static TheoryData<char, string, string> Characters => new()
+    {
+        // grid character, the object it places, a part of it that works
+        { 'b', "Bomb1", "BoomController" },
+        { 'e', "Enemy1", "Enemy/EnemyController" },
+        { 's', "Spinner1", "FanBoomController" },
+        { 'm', "Brick1", "Brick/MovingBrickCrontroller" },
+        { 'X', "Box1", "BoxItemsController" },
+        { 'r', "Boulder1", "RigidBody" },
+        { 'f', "FlyItem1", "flyItemController" },
+        { 'g', "GravityItem1", "ChangeGravityItemsController" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Characters))]
+    public void A_hazard_character_of_the_grid_places_its_template_at_the_centre_of_its_cell(char character, string name, string part)
+    {
+        // The character sits in the row just above the floor, in column 40.
+        using var lab = Lab.Floor(rowsAbove: [new string(' ', 40) + character]);
+        var placed = lab.Engine.Objects.Find(name)!;
+        // The boulder has dropped the 0.05 onto the floor by now.
+        Assert.Equal(40.5f, placed.Transform.Position.X, 3);
+        Assert.InRange(placed.Transform.Position.Y, 3.45f, 3.5f);
+        var slash = part.LastIndexOf('/');
+        var holder = slash < 0 ? placed : placed.FindChild(part[..slash])!;
+        Assert.Contains(holder.Components, c => c.GetType().Name == part[(slash + 1)..]);
     }
 }

@@ -87,7 +87,7 @@ public sealed class CourseTests
         var doc = File.ReadAllText(Path.Combine(root, "docs", "level-design.md"));
         var start = doc.IndexOf("```jsonc\n", doc.IndexOf("## A minimal level", StringComparison.Ordinal), StringComparison.Ordinal) + "```jsonc\n".Length;
         using var lab = Lab.Scene(doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)]);
-        lab.RollRightUntil(() => Lab.Get<bool>(lab.Ball, "playerIdle"), 900);
+        lab.RollRightUntil(() => lab.Ball.playerIdle, 900);
         lab.Frames(Course.FramesIn(0.5f));
         Assert.Equal(48f, lab.PanelHeight("CompletePanel"));
         Assert.Equal("0002500", lab.Text("Canvas/CompletePanel/Card/FinalScore"));

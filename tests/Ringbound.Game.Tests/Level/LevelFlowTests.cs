@@ -7,6 +7,7 @@ using Ringbound.Game.Ball;
 using Ringbound.Game.Frame;
 using Ringbound.Game.Level;
 using Ringbound.Game.Menus;
+using Ringbound.Game.Panels;
 using Ringbound.Game.Tests.Support;
 
 namespace Ringbound.Game.Tests.LevelPlay;
@@ -219,7 +220,7 @@ public sealed class LevelFlowTests
         var scene = Course.Scene(30.5f, rowsAbove: TwoRings);
         using var lab = Lab.Scene(scene);
         // The level started with the focus; a run that starts without it is what a virtual display gives.
-        Lab.Set(Course.Manager, "hadFocus", false);
+        Course.Manager.hadFocus = false;
         lab.Engine.Screen.HasFocus = false;
         lab.Frames(5);
         Assert.Equal(1f, lab.Engine.Clock.SpeedFactor);
@@ -284,18 +285,38 @@ public sealed class LevelFlowTests
     }
 
     [Theory]
-    [InlineData("SelectMenuScenes", SceneTable.LevelSelect)]
-    [InlineData("ResetScenes", 7)]
+    [InlineData(nameof(GamePlayManager.SelectMenuScenes), SceneTable.LevelSelect)]
+    [InlineData(nameof(GamePlayManager.ResetScenes), 7)]
     public void Leaving_for_the_level_select_or_replaying_clears_the_death_and_the_pause(string operation, int loaded)
     {
         using var lab = Lab.Level(7);
         Course.Manager.PlayerGetBoom();
         Course.Manager.ShowPausePanel();
-        Lab.Call<object?>(Course.Manager, operation);
+        if (operation == nameof(GamePlayManager.SelectMenuScenes)) Course.Manager.SelectMenuScenes();
+        else Course.Manager.ResetScenes();
         Assert.False(Course.Dead);
         Assert.Equal(1f, lab.Engine.Clock.SpeedFactor);
         lab.Frames(1);
         Assert.Equal(loaded, lab.Engine.Scenes.CurrentBuildIndex);
         Assert.Equal(0, lab.Engine.Preferences.GetInt(PrefKeys.UnLockLv));
+    }
+
+    [Fact]
+    public void A_level_in_play_allocates_nothing_from_frame_to_frame()
+    {
+        // Rings, a checkpoint and an extra life ahead, the exit rising, a panel sliding, a respawn counting down.
+        using var lab = Course.Play(60.5f, rowsAbove: "                        o  O  o  C  +  o");
+        lab.Input.Press(Key.Right);
+        lab.Frames(20);
+        // Starting each of these builds its routine once; running them must not.
+        GateController.Instance!.MoveGateUp();
+        FailPanel.Instance!.MoveFailPanelDown();
+        NoVideoTextController.Instance!.ChangeText();
+        Course.Manager.PlayerGetBoom();
+        lab.Frames(1);
+        // Eight frames: the panel is still on its way down from above the screen (its arrival hands it the focus).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        lab.Frames(8);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

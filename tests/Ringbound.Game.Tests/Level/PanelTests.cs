@@ -15,13 +15,22 @@ public sealed class PanelTests
 
     public static TheoryData<string, string, float> Panels => new()
     {
-        { "FailPanel", "MoveFailPanelDown", 0.3f },
-        { "CompletePanel", "MoveCompletePanelDown", 0.4f },
-        { "WatchVideoPanel", "MoveWatchVideolPanelDown", 0.3f },
+        { "FailPanel", nameof(FailPanel.MoveFailPanelDown), 0.3f },
+        { "CompletePanel", nameof(LevelCompleteController.MoveCompletePanelDown), 0.4f },
+        { "WatchVideoPanel", nameof(WatchVideoController.MoveWatchVideolPanelDown), 0.3f },
     };
 
-    private static Component Controller(Lab lab, string panel) =>
-        lab.Find("Canvas/" + panel).Components.First(c => c is FailPanel or LevelCompleteController or WatchVideoController);
+    /// <summary>Starts the slide of the panel's controller that <paramref name="slide"/> names.</summary>
+    private static void Slide(Lab lab, string panel, string slide)
+    {
+        var o = lab.Find("Canvas/" + panel);
+        switch (slide)
+        {
+            case nameof(FailPanel.MoveFailPanelDown): o.GetComponent<FailPanel>()!.MoveFailPanelDown(); break;
+            case nameof(LevelCompleteController.MoveCompletePanelDown): o.GetComponent<LevelCompleteController>()!.MoveCompletePanelDown(); break;
+            default: o.GetComponent<WatchVideoController>()!.MoveWatchVideolPanelDown(); break;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Panels))]
@@ -29,17 +38,17 @@ public sealed class PanelTests
     {
         using var lab = Course.Play(40.5f);
         var start = lab.PanelHeight(panel);
-        Lab.Call<object?>(Controller(lab, panel), slide);
+        Slide(lab, panel, slide);
         // The first step runs at once, on this frame's time.
         Assert.Equal(start + (48f - start) * (0.02f / time), lab.PanelHeight(panel), 3);
         lab.Frames(5);
-        Lab.Call<object?>(Controller(lab, panel), slide);
+        Slide(lab, panel, slide);
         lab.Frames(Course.FramesIn(time));
         Assert.Equal(48f, lab.PanelHeight(panel));
         Assert.Equal(0f, Rect(lab, "Canvas/" + panel).AnchoredPosition.X);
 
         // Already in: a further slide leaves it there.
-        Lab.Call<object?>(Controller(lab, panel), slide);
+        Slide(lab, panel, slide);
         Assert.Equal(48f, lab.PanelHeight(panel));
     }
 
@@ -105,7 +114,7 @@ public sealed class PanelTests
         using var lab = Lab.Scene(scene);
         lab.Frames(10);
         Assert.Equal(1290f, Rect(lab, "Canvas/FailPanel").Size.X);
-        Assert.True(Lab.Get<bool>(FailPanel.Instance!, "enableFlag"));
+        Assert.True(FailPanel.Instance!.enableFlag);
     }
 
     [Theory]
@@ -134,6 +143,17 @@ public sealed class PanelTests
         var scene = Course.Scene(40.5f).Replace("\"objects\": [", "\"objects\": [\n" + bar);
         using var lab = Lab.Scene(scene);
         Assert.Equal(new Vector2(1280f, 20f), Rect(lab, "EarlyBar").Size);
+    }
+
+    [Fact]
+    public void Every_shown_widget_of_the_level_canvas_is_awake()
+    {
+        using var lab = Course.Play(40.5f);
+        var graphics = new List<Graphic>();
+        lab.Find("Canvas").GetComponentsInChildren(graphics);
+        var asleep = graphics.Where(g => g.SceneObject.IsActiveInScene && !g.IsRunning).Select(g => g.SceneObject.Path).ToList();
+        Assert.Empty(asleep);
+        Assert.True(lab.Find("Canvas/LeftButton").GetComponent<Button>()!.AcceptsInput);
     }
 
     [Fact]
@@ -169,7 +189,7 @@ public sealed class PanelTests
         // The fail panel's slide began on that frame, and the watch-video panel went back.
         Assert.True(lab.PanelHeight("FailPanel") < resting);
         Assert.NotEqual(48f, lab.PanelHeight("WatchVideoPanel"));
-        Assert.False(Lab.Get<bool>(notice, "textChange"));
+        Assert.False(notice.textChange);
     }
 
     [Fact]
@@ -206,7 +226,7 @@ public sealed class PanelTests
     {
         using var lab = Course.Play(40.5f);
         Assert.Null(lab.Engine.Focus.Focused);
-        Lab.Call<object?>(Controller(lab, panel), Panels.First(p => (string)p[0] == panel)[1].ToString()!);
+        Slide(lab, panel, Panels.First(p => (string)p[0] == panel)[1].ToString()!);
         lab.Frames(Course.FramesIn(0.5f));
         Assert.Same(lab.Find($"Canvas/{panel}/Card/{button}").GetComponent<Button>(), lab.Engine.Focus.Focused);
     }

@@ -13,7 +13,7 @@ namespace Ringbound.Game.Tests.Levels;
 public sealed class LevelProofTests
 {
     /// <summary>The levels that exist; a new level joins here with its route in Levels/routes.</summary>
-    public static TheoryData<int> Levels => new(1, 2, 3);
+    public static TheoryData<int> Levels => new([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, .. LaterLevels]);
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -52,6 +52,8 @@ public sealed class LevelProofTests
         foreach (var o in things)
         {
             var p = o.Transform.Position2D;
+            // An item platform is solid itself: what must be free is the place just over it.
+            if (o.GetComponent<Engine.Physics.Collider>() is { IsTrigger: false } solid) p = new Vector2(p.X, solid.Bounds.Max.Y + 0.1f);
             Assert.True(p.X > bounds.Min.X + 0.5f && p.X < bounds.Max.X - 0.5f && p.Y > bounds.Min.Y + 0.5f && p.Y < bounds.Max.Y - 0.5f,
                 $"level {level}: {o.Path} at {p} lies outside the camera bounds {bounds.Min}..{bounds.Max}");
             Assert.True(run.SolidAt(p) is null, $"level {level}: {o.Path} at {p} lies inside {run.SolidAt(p)?.SceneObject.Path}");
@@ -60,5 +62,11 @@ public sealed class LevelProofTests
         var ball = run.AllObjects().Single(o => o.Tag == Tags.Player).Transform.Position2D;
         Assert.True(bounds.Min.X < ball.X && ball.X < bounds.Max.X && bounds.Min.Y < ball.Y && ball.Y < bounds.Max.Y);
         Assert.Contains(run.AllObjects(), o => o.GetComponent<Level.KillZone>() is not null && o.Transform.Position2D.Y < bounds.Min.Y);
+        // Where gravity can turn over, a ball can leave through the top as well.
+        if (run.AllObjects().Any(o => o.GetComponent<Game.Hazards.ChangeGravityItemsController>() is not null))
+            Assert.Contains(run.AllObjects(), o => o.GetComponent<Level.KillZone>() is not null && o.Transform.Position2D.Y > bounds.Max.Y);
     }
+
+    /// <summary>Levels 11 to 20, which join the table here.</summary>
+    private static readonly int[] LaterLevels = [11, 12, 13];
 }

@@ -100,6 +100,18 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Escape_closes_the_chooser_and_the_menu_asks_whether_to_leave()
+    {
+        using var lab = Lab.Level(SceneTable.MainMenu);
+        lab.Click("Canvas/Share");
+        lab.Frames(1);
+        lab.Tap(Key.Escape);
+        Assert.False(Chooser(lab).IsOpen);
+        Assert.True(ExitPanelShown(lab));
+        Assert.Equal("Canvas/ExitPanel/Dialog/No", lab.Engine.Focus.Focused?.SceneObject.Path);
+    }
+
+    [Fact]
     public void A_machine_that_refuses_the_clipboard_is_told_in_one_line()
     {
         using var lab = Lab.Level(SceneTable.MainMenu);
@@ -151,6 +163,10 @@ public sealed class MainMenuTests
             var v = body.Velocity;
             if (v.Y > 5f && previous < 1f) hops.Add((v.X, v.Y));
             previous = v.Y;
+            // Once hopping, the ball never gets onto or past a pillar (inner faces at x -6 and 6, tops at y 5.5).
+            var at = body.Transform.Position2D;
+            Assert.InRange(at.X, -6f, 6f);
+            Assert.True(hops.Count == 0 || at.Y < 5.5f, $"frame {i}: the ball is up at {at}");
         }
         Assert.True(hops.Count > 20, $"{hops.Count} hops");
         Assert.Equal(2f, hops[0].X);

@@ -1,4 +1,5 @@
 using Ringbound.Engine;
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Widgets;
 using Ringbound.Game.Frame;
 using Ringbound.Game.Tests.Support;
@@ -34,17 +35,30 @@ public sealed class MenuRunTests
         # the focus starts on level 1, the only unlocked level
         30 press Enter
         30 release Enter
+        # in the level: escape pauses, left twice from RESUME to MENU, which leads to the level select
+        40 press Escape
+        40 release Escape
+        42 press Left
+        42 release Left
+        43 press Left
+        43 release Left
+        45 press Enter
+        45 release Enter
+        # and escape from there back to the main menu
+        55 press Escape
+        55 release Escape
         """;
 
     [Fact]
-    public void Menu_share_chooser_level_select_and_back_and_on_to_level_1()
+    public void Menu_share_chooser_level_select_level_1_and_back_to_the_menu_with_the_keyboard()
     {
-        using var lab = Lab.Level(SceneTable.MainMenu, script: InputScript.Parse(Script, "menu run"));
+        // No interstitial ever loads, so leaving the level goes at once.
+        using var lab = Lab.Level(SceneTable.MainMenu, prepare: e => e.Ads = new ManualAdNetwork(), script: InputScript.Parse(Script, "menu run"));
         var seen = new List<string>();
         string? Focused() => lab.Engine.Focus.Focused?.SceneObject.Path;
         bool ChooserOpen() => lab.Engine.Objects.FindByPath("ShareCanvas/Chooser")?.IsActive == true;
 
-        for (var frame = 2; frame <= 32; frame++)
+        for (var frame = 2; frame <= 60; frame++)
         {
             lab.Frames(1);
             switch (frame)
@@ -58,6 +72,10 @@ public sealed class MenuRunTests
                 case 20 + 1: seen.Add($"scene {lab.Engine.Scenes.CurrentBuildIndex}"); break;
                 case 26 + 1: seen.Add($"scene {lab.Engine.Scenes.CurrentBuildIndex} {Focused()}"); break;
                 case 30 + 1: seen.Add($"scene {lab.Engine.Scenes.CurrentBuildIndex}"); break;
+                case 40 + 1: seen.Add($"paused {lab.Engine.Clock.SpeedFactor} {Focused()}"); break;
+                case 43: seen.Add($"left left {Focused()}"); break;
+                case 50: seen.Add($"scene {lab.Engine.Scenes.CurrentBuildIndex} speed {lab.Engine.Clock.SpeedFactor}"); break;
+                case 55 + 1: seen.Add($"scene {lab.Engine.Scenes.CurrentBuildIndex} {Focused()}"); break;
             }
         }
 
@@ -72,6 +90,10 @@ public sealed class MenuRunTests
             $"scene {SceneTable.MainMenu}",
             $"scene {SceneTable.LevelSelect} Canvas/Levels/Level1",
             "scene 1",
+            "paused 0 Canvas/PausePanel/Card/Resume",
+            "left left Canvas/PausePanel/Card/Menu",
+            $"scene {SceneTable.LevelSelect} speed 1",
+            $"scene {SceneTable.MainMenu} Canvas/Play",
         ], seen);
     }
 }

@@ -30,13 +30,16 @@ public sealed class RouteTests
     [Fact]
     public void Steps_read_their_keys_ends_and_time_limits()
     {
-        var route = Route.Parse("right+jump until x >= 4.5 and vy < 0 within 5\njump\nwait for 0.25\nclick Canvas/Next\n");
+        var route = Route.Parse("right+jump until x >= 4.5 and vy < 0 within 5\njump\nwait for 0.25\nclick Canvas/Next\nwait until Enemy1/Enemy.x <= 2.5 and y > 1.5\n");
         var first = route.Steps[0];
         Assert.True(first is { Right: true, Jump: true, Left: false, Within: 5f });
         Assert.Equal(["x >= 4.5", "vy < 0"], first.Until.Select(t => t.ToString()));
         Assert.True(route.Steps[1] is { Jump: true, Duration: null, Until.Count: 0 });
         Assert.Equal(0.25f, route.Steps[2].Duration);
         Assert.Equal("Canvas/Next", route.Steps[3].Click);
+        var other = route.Steps[4].Until;
+        Assert.Equal(("Enemy1/Enemy", RouteQuantity.X, Comparison.AtMost), (other[0].ObjectPath, other[0].Quantity!.Value, other[0].Comparison));
+        Assert.Null(other[1].ObjectPath);
     }
 
     private const string Hop = """
@@ -87,6 +90,16 @@ public sealed class RouteTests
 
         using var again = Lab.Floor();
         Assert.Equal(driven, Play(again, InputScript.Parse(script), 500));
+    }
+
+    [Fact]
+    public void A_step_may_wait_for_another_object_and_names_one_that_is_missing()
+    {
+        using var lab = Lab.Floor(extraObjects: """{ "name": "Post", "position": [9, 5] }""");
+        lab.Engine.InputSource = new RouteInput(Route.Parse("wait until Post.x >= 8.5 and Post.y <= 5\nright until x >= 9\nwait until Gone.y > 0\n", "post.route"), lab.Engine);
+        var e = Assert.Throws<RouteException>(() => lab.Frames(300));
+        Assert.InRange(lab.BallPosition.X, 9f, 11f);
+        Assert.Equal("post.route:3: no object 'Gone' in scene 1", e.Message);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class ComponentNeedsTests
               { "template": "level" },
             ] }
             """,
-            "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator (its look) on its object or below it; neither 'Ball' nor anything below it has it"
+            "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator with 'beSmaller', 'beBigger', 'getBoomTrigger' (its look) on its object or below it; neither 'Ball' nor anything below it has it"
         },
         {
             "the main camera without its camera",
@@ -48,6 +48,19 @@ public sealed class ComponentNeedsTests
             "lab.json:4:3: Canvas/SoundButton/SoundButton2: SoundButton2 needs a Label (the text that shows the state) on its child 0; 'Canvas/SoundButton' has no children"
         },
         {
+            "the ball's look without a parameter the ball sets",
+            """
+            { "objects": [
+              { "name": "Main Camera", "components": { "Camera": { "IsMain": true } } },
+              { "template": "ball", "overrides": { "Look": { "components": { "Animator": { "Controller": {
+                "Parameters": [{ "Name": "beSmaller", "Type": "Bool" }, { "Name": "beBigger", "Type": "Bool" }], "States": [{ "Name": "Small" }] } } } } } },
+              { "template": "level_canvas" },
+              { "template": "level" },
+            ] }
+            """,
+            "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator with 'beSmaller', 'beBigger', 'getBoomTrigger' (its look) on its object or below it; the Animator of 'Ball/Look' has no 'getBoomTrigger' (it has: beSmaller, beBigger)"
+        },
+        {
             "a timer bar without its picture",
             """
             { "objects": [
@@ -59,6 +72,19 @@ public sealed class ComponentNeedsTests
             ] }
             """,
             "lab.json:3:63: Ball/PlayerController.timer: PlayerController needs an Image (the bar it fills) on 'Bare'; it has none (its components: none)"
+        },
+        {
+            "a level's stars away from its button",
+            """
+            { "objects": [
+              { "name": "Canvas", "components": { "WidgetRect": {}, "Canvas": {} }, "children": [
+                { "name": "Stars", "components": { "WidgetRect": {}, "MainStar": {} }, "children": [
+                  { "name": "A", "components": { "Image": {} } }, { "name": "B", "components": { "Image": {} } }, { "name": "C", "components": { "Image": {} } },
+                ] },
+              ] },
+            ] }
+            """,
+            "lab.json:3:5: Canvas/Stars/MainStar: MainStar needs a MainSelectBT (the level whose rating it shows) on its parent; 'Canvas' has none (its components: WidgetRect, Canvas)"
         },
     };
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ringbound.Engine;
 using Ringbound.Game.Ball;
 using Ringbound.Game.Setup;
@@ -158,13 +157,6 @@ public sealed class Lab : IDisposable
         return peak - start;
     }
 
-    public static T Get<T>(object o, string field) => (T)FieldOf(o, field).GetValue(o)!;
-
-    /// <summary>Calls a private operation without arguments, such as a probe.</summary>
-    public static T Call<T>(object o, string method) =>
-        (T)(o.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-            ?? throw new ArgumentException($"{o.GetType().Name} has no operation {method}")).Invoke(o, null)!;
-
     public Engine.Physics.RigidBody BallBody => Ball.SceneObject.GetComponent<Engine.Physics.RigidBody>()!;
 
     /// <summary>Puts the ball at a place with a velocity, as the physics would have left it.</summary>
@@ -173,12 +165,6 @@ public sealed class Lab : IDisposable
         Ball.Transform.Position = new Vector3(position, 0f);
         BallBody.Velocity = velocity;
     }
-
-    public static void Set(object o, string field, object? value) => FieldOf(o, field).SetValue(o, value);
-
-    private static FieldInfo FieldOf(object o, string field) =>
-        o.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-        ?? throw new ArgumentException($"{o.GetType().Name} has no field {field}");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
