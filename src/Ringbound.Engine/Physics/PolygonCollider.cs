@@ -93,6 +93,10 @@ public sealed class PolygonCollider : Collider, ISceneChecked
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
+    /// <summary>
+    /// Whether two edges cross, or run along one line over a stretch. Edges that only touch at a point are allowed:
+    /// the grid's slopes make outlines whose corners lie on another edge, and the convex split takes those.
+    /// </summary>
     private static bool SegmentsMeet(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         var d1 = Cross(b - a, c - a);
@@ -100,12 +104,15 @@ public sealed class PolygonCollider : Collider, ISceneChecked
         var d3 = Cross(d - c, a - c);
         var d4 = Cross(d - c, b - c);
         if (((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f))) return true;
-        return (d1 == 0f && OnSegment(a, b, c)) || (d2 == 0f && OnSegment(a, b, d)) || (d3 == 0f && OnSegment(c, d, a)) || (d4 == 0f && OnSegment(c, d, b));
+        if (d1 != 0f || d2 != 0f) return false;
+        // On one line: they overlap when their stretches along it share more than a point.
+        var axis = b - a;
+        var length = axis.LengthSquared();
+        if (length == 0f) return false;
+        var tc = Vector2.Dot(c - a, axis) / length;
+        var td = Vector2.Dot(d - a, axis) / length;
+        return MathF.Min(MathF.Max(tc, td), 1f) - MathF.Max(MathF.Min(tc, td), 0f) > 1e-6f;
     }
-
-    /// <summary>Whether <paramref name="p"/>, on the line through a and b, lies within the segment.</summary>
-    private static bool OnSegment(Vector2 a, Vector2 b, Vector2 p) =>
-        p.X >= MathF.Min(a.X, b.X) && p.X <= MathF.Max(a.X, b.X) && p.Y >= MathF.Min(a.Y, b.Y) && p.Y <= MathF.Max(a.Y, b.Y);
 
     internal override void BuildShape(ShapeBuilder builder)
     {

@@ -72,7 +72,7 @@ internal sealed class ShapeBuilder(PhysicsWorld world)
         Span<Vector2> outline = vertices.Count <= 64 ? stackalloc Vector2[vertices.Count] : new Vector2[vertices.Count];
         for (var i = 0; i < outline.Length; i++) outline[i] = new Vector2(vertices[i].X, vertices[i].Y);
         if (PolygonCollider.Crossing(outline) is var (a, b))
-            throw new ArgumentException($"the polygon's outline crosses itself (the edges from corners {a} and {b})");
+            throw new ArgumentException($"the polygon's outline crosses itself (the edges from corners {a} and {b} of {string.Join(" ", outline.ToArray())})");
         foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit))
             AddPiece(piece);
     }

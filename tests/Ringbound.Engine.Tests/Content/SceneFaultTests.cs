@@ -171,12 +171,14 @@ public sealed class SceneFaultTests
                 "  { \"name\": \"Many\", \"components\": { \"PolygonCollider\": { \"Points\": [" + string.Join(", ", Enumerable.Range(0, 300).Select(i => $"[{i}, {i % 2}]")) + "] } } },",
                 "  { \"name\": \"Far\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1e9, 0], [0, 1]] } } },",
                 "  { \"name\": \"Notch\", \"components\": { \"PolygonCollider\": { \"Points\": [[-1, -1], [1, -1], [1, 1], [0.5, 1], [0.5, -0.5], [-0.5, -0.5], [-0.5, 1], [-1, 1]] } } },",
+                // Corners that touch the long edge, as a slope over steps of another tag makes it: allowed.
+                "  { \"name\": \"Stairs\", \"components\": { \"PolygonCollider\": { \"Points\": [[32, 1], [33, 1], [33, 2], [34, 2], [34, 3], [35, 3], [35, 4]] } } },",
                 "] }",
             ],
             [
                 "scenes/a.json:2:55: Bow/PolygonCollider: the outline crosses itself: the edge from corner 0 meets the edge from corner 2",
                 "scenes/a.json:3:57: Spike/PolygonCollider: the outline crosses itself: the edge from corner 0 meets the edge from corner 1",
-                "scenes/a.json:4:55: Two/PolygonCollider: a polygon needs at least 3 corners, not 2",
+                "scenes/a.json:4:67: Two/PolygonCollider.Points: needs at least 3 items, found 2",
                 "scenes/a.json:5:56: Many/PolygonCollider: a polygon may have at most 256 corners, not 300",
                 "scenes/a.json:6:55: Far/PolygonCollider: corner 1 lies more than 100000 units from the object",
             ]
