@@ -16,6 +16,11 @@ public static class Program
             SteadyPlayRun.Run();
             return;
         }
+        if (args is ["soak", ..] && args.Length <= 2)
+        {
+            Environment.ExitCode = SoakCommand.Run(args);
+            return;
+        }
         if (args is ["window-frame"])
         {
             WindowFrameRun.Run();

@@ -62,8 +62,11 @@ public sealed class LevelProofTests
         var ball = run.AllObjects().Single(o => o.Tag == Tags.Player).Transform.Position2D;
         Assert.True(bounds.Min.X < ball.X && ball.X < bounds.Max.X && bounds.Min.Y < ball.Y && ball.Y < bounds.Max.Y);
         Assert.Contains(run.AllObjects(), o => o.GetComponent<Level.KillZone>() is not null && o.Transform.Position2D.Y < bounds.Min.Y);
+        // Where gravity can turn over, a ball can leave through the top as well.
+        if (run.AllObjects().Any(o => o.GetComponent<Game.Hazards.ChangeGravityItemsController>() is not null))
+            Assert.Contains(run.AllObjects(), o => o.GetComponent<Level.KillZone>() is not null && o.Transform.Position2D.Y > bounds.Max.Y);
     }
 
     /// <summary>Levels 11 to 20, which join the table here.</summary>
-    private static readonly int[] LaterLevels = [11, 12];
+    private static readonly int[] LaterLevels = [11, 12, 13, 14];
 }
