@@ -16,6 +16,11 @@ public static class Program
             SteadyPlayRun.Run();
             return;
         }
+        if (args is ["soak", .. var rest])
+        {
+            Environment.ExitCode = SoakRun.Run(rest is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 3);
+            return;
+        }
         if (args is ["window-frame"])
         {
             WindowFrameRun.Run();
