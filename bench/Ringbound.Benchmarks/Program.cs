@@ -16,9 +16,9 @@ public static class Program
             SteadyPlayRun.Run();
             return;
         }
-        if (args is ["soak", .. var rest])
+        if (args is ["soak", ..] && args.Length <= 2)
         {
-            Environment.ExitCode = SoakRun.Run(rest is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 3);
+            Environment.ExitCode = SoakCommand.Run(args);
             return;
         }
         if (args is ["window-frame"])
