@@ -24,6 +24,11 @@ public static class Program
             ContentFuzz.RunAndReport(cases, seed, first, Console.Out);
             return;
         }
+        if (args is ["soak", ..] && args.Length <= 2)
+        {
+            Environment.ExitCode = SoakCommand.Run(args);
+            return;
+        }
         if (args is ["window-frame"])
         {
             WindowFrameRun.Run();

@@ -80,6 +80,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("ringbound: --dump: cannot write '/dev/full': ", err.Trim(), StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_data_folder_that_cannot_be_made_is_refused_at_start_with_code_3()
+    {
+        Skip.IfNot(Directory.Exists("/proc/self"), "needs /proc, where no folder can be made");
+        var (code, output, err) = Run("--headless", "--frames", "1", "--data-dir", "/proc/self/ringbound");
+        Assert.Equal((3, ""), (code, output));
+        Assert.StartsWith("ringbound: --data-dir: cannot keep saved data in '/proc/self/ringbound': ", err.Trim(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_data_folder_is_made_when_missing()
     {

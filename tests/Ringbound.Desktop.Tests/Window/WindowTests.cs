@@ -65,8 +65,9 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(_dir, "menu.png");
         var input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, script);
-        // A fixed frame time: the same twenty frames on a loaded machine as on an idle one.
-        var (code, _, errors) = GameProcess.RunWindowed("1600x900", "--frames", "20", "--frame-time", "0.016667", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
+        // A fixed frame time and no banner: the window's ads arrive in real time, and a banner pushes the menu
+        // down, so on a loaded machine the twenty frames would differ from an idle one's.
+        var (code, _, errors) = GameProcess.RunWindowed("1600x900", "--frames", "20", "--frame-time", "0.016667", "--ads", "never-fill", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         var (width, _, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
@@ -75,6 +76,29 @@ public sealed class WindowTests : IDisposable
         var (r, g, b) = Pixel(pixels, width, 435, 340);
         if (aroundPlay) Assert.True(r > 190 && g > 190, $"expected the light frame left of PLAY, found ({r}, {g}, {b})");
         else Assert.True(r < 180, $"expected the sky left of PLAY once the focus moved, found ({r}, {g}, {b})");
+    }
+
+    /// <summary>The first frame is drawn at the final size over the whole window: fullscreen, windowed, and in a tall window.</summary>
+    [SkippableTheory]
+    [InlineData("1024x768", "--fullscreen", 1024, 768)]
+    [InlineData("720x1280", "--fullscreen", 720, 1280)]
+    [InlineData("1600x900", "--windowed", 1280, 720)]
+    [InlineData("800x600", "--windowed", 720, 405)]
+    public void The_first_frame_has_its_final_size_and_is_drawn_all_over(string screen, string mode, int width, int height)
+    {
+        var why = GameProcess.WhyNoWindow();
+        Skip.If(why is not null, why);
+        var shot = Path.Combine(_dir, "first.png");
+        var (code, _, errors) = GameProcess.RunWindowed(screen, "--level", "1", "--frames", "1", mode, "--screenshot", shot, "--mute", "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var (w, h, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((width, height), (w, h));
+        // Sky at the top row, earth at the bottom row: nothing is left undrawn black.
+        foreach (var y in new[] { 0, h - 1 })
+        {
+            var (r, g, b) = Pixel(pixels, w, w / 2, y);
+            Assert.True(r + g + b > 60, $"row {y} is black ({r}, {g}, {b})");
+        }
     }
 
     /// <summary>In the window, --frame-time makes each drawn frame one fixed step and --dump is written at the end.</summary>
