@@ -138,7 +138,7 @@ public class PhysicsStepBenchmark
         _ball = ball.AddComponent<RigidBody>();
         ball.AddComponent<CircleCollider>().Radius = 0.415f;
         ball.AddComponent<ConstantForce>();
-        ball.AddComponent<Counter>();
+        ball.AddComponent<ContactCounter>();
         _plain.AddBall(new Vector2(2f, 1.5f), 0.415f, mass: 1f, e.Physics.Settings.Gravity);
     }
 
@@ -170,22 +170,5 @@ public class PhysicsStepBenchmark
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector2(0.5f, 0.5f);
         box.IsTrigger = true;
-    }
-
-    /// <summary>A contact handler as the game's are: looks at the tag and counts.</summary>
-    private sealed class Counter : Component
-    {
-        public int Triggers;
-        public int Collisions;
-
-        protected override void OnTriggerEntry(Collider other)
-        {
-            if (other.SceneObject.Tag == "FastItem") Triggers++;
-        }
-
-        protected override void OnCollisionEntry(Collision collision)
-        {
-            if (collision.SceneObject.Tag == "Ground") Collisions++;
-        }
     }
 }

@@ -18,8 +18,8 @@ internal sealed class PlainLevel
     private readonly List<Body> _bricks = [];
     private readonly List<float> _brickHomes = [];
     private readonly List<float> _brickSpeeds = [];
+    private readonly List<Body> _balls = [];
     private World? _world;
-    private Body? _ball;
     private SolverIterations _iterations = new()
     {
         VelocityIterations = 8,
@@ -68,21 +68,25 @@ internal sealed class PlainLevel
     public void AddBall(NVector2 at, float radius, float mass, NVector2 gravity)
     {
         World.Gravity = new Vector2(gravity.X, gravity.Y);
-        _ball = World.CreateBody(new Vector2(at.X, at.Y), 0f, BodyType.Dynamic);
-        _ball.SleepingAllowed = false;
-        var fixture = _ball.CreateCircle(radius, 1f);
+        var ball = World.CreateBody(new Vector2(at.X, at.Y), 0f, BodyType.Dynamic);
+        ball.SleepingAllowed = false;
+        var fixture = ball.CreateCircle(radius, 1f);
         fixture.Friction = 0.4f;
-        _ball.Mass = mass;
+        ball.Mass = mass;
         fixture.OnCollision += Count;
+        _balls.Add(ball);
     }
 
-    /// <summary>One step: the push capped at the top speed, the bricks shuttling along their platforms, the world step.</summary>
+    /// <summary>One step: each ball's push capped at the top speed, the bricks shuttling along their platforms, the world step.</summary>
     public void Step(float push)
     {
-        var ball = _ball!;
-        var v = ball.LinearVelocity;
-        if (MathF.Abs(v.X) > TopSpeed) ball.LinearVelocity = new Vector2(MathF.Sign(v.X) * TopSpeed, v.Y);
-        ball.ApplyForce(new Vector2(push, 0f));
+        for (var i = 0; i < _balls.Count; i++)
+        {
+            var ball = _balls[i];
+            var v = ball.LinearVelocity;
+            if (MathF.Abs(v.X) > TopSpeed) ball.LinearVelocity = new Vector2(MathF.Sign(v.X) * TopSpeed, v.Y);
+            ball.ApplyForce(new Vector2(push, 0f));
+        }
         for (var i = 0; i < _bricks.Count; i++)
         {
             var x = _bricks[i].Position.X;

@@ -103,6 +103,7 @@ public static class CommandLine
         Ads = options.Ads,
         ReplayFile = options.ReplayFile,
         RouteFile = options.RouteFile,
+        Recording = options.RecordFile is not null,
     };
 
     /// <summary>

@@ -44,18 +44,21 @@ internal sealed unsafe class AdOverlay
 
     /// <summary>
     /// Reads the network's screen, keeps the widgets out from under the banner strip, and hands a click or
-    /// escape on the close button to the network.
+    /// escape on the close button to the network (unless <paramref name="takeInput"/> is false, as in a
+    /// replay, which presses close where the recording did). True when it pressed close.
     /// </summary>
-    public void Update(Engine.GameEngine engine)
+    public bool Update(Engine.GameEngine engine, bool takeInput = true)
     {
         _screen = _ads.Screen;
         var screen = engine.Screen;
         int width = screen.Width, height = screen.Height;
         screen.SetTopInset(_screen.Banner && !TakesPointer ? BannerHeight(height) : 0);
-        if (!TakesPointer) return;
+        if (!TakesPointer || !takeInput) return false;
         var click = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), CloseButton(width, height));
         // Escape as the last frame read it, so that an input script can close the ad too.
-        if ((click || engine.Input.WentDown(Engine.Key.Escape)) && _screen.CloseActive) _ads.PressClose();
+        if (!(click || engine.Input.WentDown(Engine.Key.Escape)) || !_screen.CloseActive) return false;
+        _ads.PressClose();
+        return true;
     }
 
     public void Draw(int width, int height)

@@ -115,19 +115,22 @@ internal sealed unsafe class WindowHost
             {
                 if (_input.FullscreenToggleRequested) ToggleFullscreen();
                 var frameTime = _options.FixedFrameTime ?? (_frame == 0 ? _firstFrameTime : Raylib.GetFrameTime());
-                _ads.Update(engine);
+                var closedAd = _ads.Update(engine, takeInput: replay is null);
                 if (replay is not null)
                 {
-                    replay.BeforeFrame(_frame + 1, engine, _pointers);
+                    replay.BeforeFrame(_frame + 1, engine, _pointers, _setup.Ads);
                     frameTime = replay.FrameTime(_frame + 1, _options.FrameTime);
                     FitWindow(engine);
                 }
                 else
                 {
                     UpdateScreenSize(engine);
-                    _recorder?.BeginFrame(_frame + 1, frameTime, engine.Screen.Width, engine.Screen.Height);
+                    _recorder?.BeginFrame(_frame + 1, frameTime, engine.Screen);
+                    if (closedAd) _recorder?.AdClosed(_frame + 1);
                     ReadPointers();
                 }
+                // A recorded or replayed play meets its ads on the game's frames, as a headless run does.
+                if (_setup.Ads.IsFrameByFrame) _setup.Ads.AdvanceFrame(frameTime);
                 _frame++;
                 try
                 {

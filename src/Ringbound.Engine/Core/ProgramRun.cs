@@ -65,6 +65,12 @@ public static class ProgramRun
             _fields = ChangeableFields(assembly);
             _values = new object?[_fields.Count];
             _remake = false;
+            // Compiled ahead of time the assembly has neither a file nor code to read: see the remarks.
+            if (string.IsNullOrEmpty(assembly.Location))
+            {
+                Read();
+                return;
+            }
             var initialised = false;
             for (var i = 0; i < _fields.Count; i++)
             {

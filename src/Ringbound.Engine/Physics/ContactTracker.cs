@@ -20,9 +20,9 @@ internal sealed class ContactTracker
     private readonly IBroadPhase _broadPhase;
     private readonly List<Began> _began = [];
     private readonly List<Candidate> _candidates = [];
-    private readonly HashSet<long> _candidateKeys = [];
+    private readonly HashSet<long> _candidateKeys = new(PairKeys.Instance);
     // The step in which each pair of colliders was last seen touching: seen in the step before means it goes on.
-    private readonly Dictionary<long, int> _lastTouch = [];
+    private readonly Dictionary<long, int> _lastTouch = new(PairKeys.Instance);
     private int _stamp;
 
     public ContactTracker(PhysicsWorld world, World library)
@@ -187,6 +187,20 @@ internal sealed class ContactTracker
             var c = components[i];
             if ((c.Hooks & HookSet.CollisionEntry) != 0 && c.IsRunning) c.RunCollisionEntry(collision);
         }
+    }
+
+    /// <summary>
+    /// Hashes a pair key (two ids side by side) by all its bits. The default hash of a long folds the halves
+    /// into each other (a ^ b), which gives many pairs of small ids one bucket: with a thousand moving bricks,
+    /// looking a pair up cost more than testing its shapes.
+    /// </summary>
+    private sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)((ulong)key * 0x9E3779B97F4A7C15UL >> 32);
     }
 
     /// <summary>A pair of fixtures whose broad-phase boxes overlap, with the poses of its last shape test and what it found.</summary>

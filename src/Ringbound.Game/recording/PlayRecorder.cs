@@ -17,7 +17,7 @@ public sealed class PlayRecorder : IInputSource, IDisposable
     private readonly IInputSource? _inner;
     private readonly char[] _number = new char[32];
     private readonly bool[] _pointerDown = new bool[16];
-    private int _width = -1, _height = -1;
+    private int _width = -1, _height = -1, _inset = -1;
 
     public PlayRecorder(TextWriter output, IInputSource? inner)
     {
@@ -35,12 +35,13 @@ public sealed class PlayRecorder : IInputSource, IDisposable
     }
 
     /// <summary>The first lines: where the play starts and the saved data it starts with.</summary>
-    public void WriteStart(int buildIndex, string? sceneFile, bool dev, IPreferences saved)
+    public void WriteStart(int buildIndex, string? sceneFile, bool dev, string? ads, IPreferences saved)
     {
         _out.WriteLine(PlayRecording.Header);
         if (sceneFile is not null) _out.WriteLine($"start scene {Path.GetFullPath(sceneFile)}");
         else _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start level {buildIndex}"));
         if (dev) _out.WriteLine("dev");
+        if (ads is not null) _out.WriteLine($"ads {ads}");
         WritePref(saved, PrefKeys.UnLockLv);
         WritePref(saved, PrefKeys.SoundOff);
         for (var i = SceneTable.FirstLevel; i <= SceneTable.LastLevel; i++) WritePref(saved, PrefKeys.Level(i));
@@ -52,22 +53,35 @@ public sealed class PlayRecorder : IInputSource, IDisposable
         if (v != 0) _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pref {key} {v}"));
     }
 
-    /// <summary>Called before frame <paramref name="frame"/> runs, with the time it will be given.</summary>
-    public void BeginFrame(long frame, float frameTime, int screenWidth, int screenHeight)
+    /// <summary>Called before frame <paramref name="frame"/> runs, with the time it will be given and the screen it is drawn on.</summary>
+    public void BeginFrame(long frame, float frameTime, Screen screen)
     {
         WriteFrame(frame);
         _out.Write(" time ");
         WriteFloat(frameTime);
         _out.WriteLine();
-        if (screenWidth == _width && screenHeight == _height) return;
-        _width = screenWidth;
-        _height = screenHeight;
+        if (screen.Width == _width && screen.Height == _height && screen.TopInset == _inset) return;
+        _width = screen.Width;
+        _height = screen.Height;
+        _inset = screen.TopInset;
         WriteFrame(frame);
         _out.Write(" screen ");
-        WriteInt(screenWidth);
+        WriteInt(_width);
         _out.Write(' ');
-        WriteInt(screenHeight);
+        WriteInt(_height);
+        if (_inset != 0)
+        {
+            _out.Write(' ');
+            WriteInt(_inset);
+        }
         _out.WriteLine();
+    }
+
+    /// <summary>The player closed a full-screen ad before frame <paramref name="frame"/>.</summary>
+    public void AdClosed(long frame)
+    {
+        WriteFrame(frame);
+        _out.WriteLine(" adclose");
     }
 
     /// <summary>A pointer as the host reports it before the frame; only its going down and up are written.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ringbound.Engine;
+using Ringbound.Engine.Ads;
 using Ringbound.Engine.Widgets;
 
 namespace Ringbound.Game.Recording;
@@ -30,6 +31,9 @@ public sealed class PlayRecording : IInputSource
 
     /// <summary>The play ran as inside the development editor.</summary>
     public bool Dev { get; private set; }
+
+    /// <summary>The ad network's settings the play ran with (as --ads gives them), when they were changed.</summary>
+    public string? Ads { get; private set; }
 
     /// <summary>The saved data the play began with (keys that read other than 0).</summary>
     public IReadOnlyDictionary<string, int> Saved => _saved;
@@ -63,6 +67,9 @@ public sealed class PlayRecording : IInputSource
             case "dev" when w.Length == 1:
                 Dev = true;
                 return;
+            case "ads" when w.Length >= 2:
+                Ads = string.Join(' ', w[1..]);
+                return;
             case "pref" when w.Length == 3:
                 _saved[w[1]] = int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : throw Fault($"'{w[2]}' is not a whole number");
                 return;
@@ -77,8 +84,11 @@ public sealed class PlayRecording : IInputSource
                 data.Time = Number(w[2]);
                 if (!(data.Time >= 0f)) throw Fault("a frame time is a number of seconds of at least 0");
                 return;
-            case "screen" when w.Length == 4:
-                data.Screen = (Whole(w[2], "a width in pixels", 1), Whole(w[3], "a height in pixels", 1));
+            case "screen" when w.Length is 4 or 5:
+                data.Screen = (Whole(w[2], "a width in pixels", 1), Whole(w[3], "a height in pixels", 1), w.Length == 5 ? Whole(w[4], "an inset in pixels", 0) : 0);
+                return;
+            case "adclose" when w.Length == 2:
+                data.AdClose = true;
                 return;
             case "pointer" when w.Length == 6 && w[5] is "down" or "up":
                 data.Pointers.Add((Whole(w[2], "a pointer id", 0), new Vector2(Number(w[3]), Number(w[4])), w[5] == "down"));
@@ -87,7 +97,7 @@ public sealed class PlayRecording : IInputSource
                 data.Events.Add(InputScript.ParseEvent(w[1], w[2], Source, line));
                 return;
         }
-        throw Fault($"expected 'FRAME time S', 'FRAME screen W H', 'FRAME pointer ID X Y down|up' or 'FRAME press|release KEY', found '{text}'");
+        throw Fault($"expected 'FRAME time S', 'FRAME screen W H [INSET]', 'FRAME pointer ID X Y down|up', 'FRAME adclose' or 'FRAME press|release KEY', found '{text}'");
 
         int Whole(string s, string what, int min) =>
             int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min ? n : throw Fault($"'{s}' is not {what}");
@@ -110,12 +120,17 @@ public sealed class PlayRecording : IInputSource
         return fallback;
     }
 
-    /// <summary>Sets the screen size and the pointers of <paramref name="frame"/>, before the frame runs.</summary>
-    public void BeforeFrame(long frame, GameEngine engine, WidgetInput pointers)
+    /// <summary>Sets the screen, the pointers and the ad closes of <paramref name="frame"/>, before the frame runs.</summary>
+    public void BeforeFrame(long frame, GameEngine engine, WidgetInput pointers, SimulatedAdNetwork ads)
     {
         if (frame < 1 || frame > _frames.Count) return;
         var data = _frames[(int)frame - 1];
-        if (data.Screen is { } s) engine.Screen.SetSize(s.Width, s.Height);
+        if (data.Screen is { } s)
+        {
+            engine.Screen.SetSize(s.Width, s.Height);
+            engine.Screen.SetTopInset(s.Inset);
+        }
+        if (data.AdClose) ads.PressClose();
         for (var i = 0; i < data.Pointers.Count; i++)
         {
             var p = data.Pointers[i];
@@ -132,7 +147,8 @@ public sealed class PlayRecording : IInputSource
     private sealed class FrameData
     {
         public float? Time;
-        public (int Width, int Height)? Screen;
+        public (int Width, int Height, int Inset)? Screen;
+        public bool AdClose;
         public readonly List<(int Id, Vector2 Position, bool Down)> Pointers = [];
         public readonly List<InputEvent> Events = [];
     }

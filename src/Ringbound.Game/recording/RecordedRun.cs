@@ -32,10 +32,10 @@ public static class RecordedRun
             var dt = frameTime;
             if (replay is not null)
             {
-                replay.BeforeFrame(frame, engine, pointers!);
+                replay.BeforeFrame(frame, engine, pointers!, setup.Ads);
                 dt = replay.FrameTime(frame, frameTime);
             }
-            recorder?.BeginFrame(frame, dt, engine.Screen.Width, engine.Screen.Height);
+            recorder?.BeginFrame(frame, dt, engine.Screen);
             // The ad network's events of the frame gone by arrive before the next one begins.
             setup.Ads.AdvanceFrame(dt);
             engine.RunFrame(dt);
@@ -49,7 +49,7 @@ public static class RecordedRun
         var engine = setup.Engine;
         var recorder = PlayRecorder.Create(path, engine.InputSource);
         engine.InputSource = recorder;
-        recorder.WriteStart(setup.StartIndex, options.SceneFile, options.Dev, engine.Preferences);
+        recorder.WriteStart(setup.StartIndex, options.SceneFile, options.Dev, options.Ads, engine.Preferences);
         return recorder;
     }
 
@@ -65,10 +65,11 @@ public static class RecordedRun
     /// </summary>
     public static SetupOptions StartOf(PlayRecording replay, SetupOptions options)
     {
-        if (replay.StartLevel is null && replay.StartScene is null) return options with { Dev = options.Dev || replay.Dev };
+        options = options with { Dev = options.Dev || replay.Dev, Ads = replay.Ads ?? options.Ads };
+        if (replay.StartLevel is null && replay.StartScene is null) return options;
         if (options.Level is not null || options.SceneFile is not null)
             throw new SetupException($"--replay: '{replay.Source}' names where it starts; leave out --level and --scene");
-        return options with { Level = replay.StartScene is null ? replay.StartLevel : null, SceneFile = replay.StartScene, Dev = options.Dev || replay.Dev };
+        return options with { Level = replay.StartScene is null ? replay.StartLevel : null, SceneFile = replay.StartScene };
     }
 
     /// <summary>A replay starts from the recorded saved data and keeps what it changes in memory, away from the player's own.</summary>

@@ -28,6 +28,9 @@ public sealed record SetupOptions
 
     /// <summary>A route whose driver gives the input.</summary>
     public string? RouteFile { get; init; }
+
+    /// <summary>The play is being recorded: its ads must come on the game's frames, so a replay meets the same.</summary>
+    public bool Recording { get; init; }
 }
 
 /// <summary>An engine configured from the options: content, scenes, saved data, input script and run flags.</summary>
@@ -106,7 +109,9 @@ public sealed class GameSetup
         var adSettings = project.Ads;
         if (options.Ads is not null)
             adSettings = adSettings.With(options.Ads, out var adFault) ?? throw new SetupException($"--ads: {adFault}");
-        var ads = options.Headless ? SimulatedAdNetwork.FrameByFrame(adSettings) : SimulatedAdNetwork.RealTime(adSettings);
+        var ads = options.Headless || options.Recording || replay is not null
+            ? SimulatedAdNetwork.FrameByFrame(adSettings)
+            : SimulatedAdNetwork.RealTime(adSettings);
         engine.Ads = ads;
         return new GameSetup(engine, start, project, loader, ads) { Replay = replay, Route = route };
     }

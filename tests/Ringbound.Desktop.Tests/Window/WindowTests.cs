@@ -65,8 +65,9 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(_dir, "menu.png");
         var input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, script);
-        // A fixed frame time: the same twenty frames on a loaded machine as on an idle one.
-        var (code, _, errors) = GameProcess.RunWindowed("1600x900", "--frames", "20", "--frame-time", "0.016667", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
+        // A fixed frame time and no banner: the window's ads arrive in real time, and a banner pushes the menu
+        // down, so on a loaded machine the twenty frames would differ from an idle one's.
+        var (code, _, errors) = GameProcess.RunWindowed("1600x900", "--frames", "20", "--frame-time", "0.016667", "--ads", "never-fill", "--screenshot", shot, "--input", input, "--mute", "--data-dir", _dir);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         var (width, _, pixels, _) = PngReader.Decode(File.ReadAllBytes(shot));

@@ -22,9 +22,16 @@ public sealed class RecordingTests : IDisposable
     {
         public List<Vector2> Path { get; } = [];
 
+        /// <summary>The screen's top inset in every frame (the banner's strip, which moves the widgets).</summary>
+        public List<int> Insets { get; } = [];
+
         public static BallTrace In(GameEngine engine) => engine.CreateObject("BallTrace").AddComponent<BallTrace>();
 
-        protected override void OnEveryFrame() => Path.Add(PlayerController.Instance!.Transform.Position2D);
+        protected override void OnEveryFrame()
+        {
+            Path.Add(PlayerController.Instance!.Transform.Position2D);
+            Insets.Add(Engine.Screen.TopInset);
+        }
     }
 
     [Theory]
@@ -33,7 +40,8 @@ public sealed class RecordingTests : IDisposable
     [InlineData("1 time fast\n", 1, "'fast' is not a number")]
     [InlineData("1 time -0.5\n", 1, "a frame time is a number of seconds of at least 0")]
     [InlineData("0 press Right\n", 1, "'0' is not a frame number")]
-    [InlineData("3 screen 1280\n", 1, "expected 'FRAME time S', 'FRAME screen W H'")]
+    [InlineData("3 screen 1280\n", 1, "expected 'FRAME time S', 'FRAME screen W H [INSET]'")]
+    [InlineData("3 screen 1280 720 top\n", 1, "'top' is not an inset in pixels")]
     [InlineData("3 pointer 0 10 10 held\n", 1, "expected 'FRAME time S'")]
     [InlineData("# a comment\n2 press Jump\n", 2, "unknown key 'Jump'")]
     public void A_faulty_recording_names_its_line(string text, int line, string message)
@@ -67,7 +75,9 @@ public sealed class RecordingTests : IDisposable
                 var jump = engine.Objects.FindByPath("Canvas/JumpButton")!.GetComponent<Engine.Widgets.Image>()!.ScreenRect;
                 var down = frame is >= 120 and < 126;
                 var dt = times[frame % times.Length];
-                recorder.BeginFrame(frame, dt, engine.Screen.Width, engine.Screen.Height);
+                // A banner's strip at the top comes and goes; the replay's widgets must lie where the recording's did.
+                engine.Screen.SetTopInset(frame is >= 30 and < 90 ? 64 : 0);
+                recorder.BeginFrame(frame, dt, engine.Screen);
                 recorder.Pointer(frame, 0, new Vector2(jump.X + jump.Width / 2, jump.Y + jump.Height / 2), down);
                 pointers.Update(0, new Vector2(jump.X + jump.Width / 2, jump.Y + jump.Height / 2), down);
                 engine.RunFrame(dt);
@@ -84,6 +94,8 @@ public sealed class RecordingTests : IDisposable
         RecordedRun.RunHeadless(replay, null, 1f / 60f);
 
         Assert.Equal(recorded.Path, replayed.Path);
+        Assert.Equal(recorded.Insets, replayed.Insets);
+        Assert.Contains(64, replayed.Insets);
         // A recording names its start, so a level given beside it is a mistake.
         Assert.Throws<SetupException>(() => GameSetup.Create(new SetupOptions { Headless = true, ContentDir = Content, ReplayFile = file, Level = 2 }));
         // The play did something worth replaying: it rolled, and jumped twice (a button event and a pointer).
