@@ -93,7 +93,8 @@ public sealed record Options
           0  the run, check or help ended normally
           1  the content has faults (validate, or a scene that cannot be built)
           2  the command line or an input script is wrong
-          3  a file could not be written (--dump, --screenshot, --data-dir)
+          3  a file could not be written (--dump, --screenshot, --data-dir, or progress
+             that could still not be saved when the run ended)
           4  no display, or the connection to the display was lost
         """;
 

@@ -10,7 +10,7 @@ namespace Ringbound.Engine.Animation;
 /// object's scale and on the sprite renderer of the same object.
 /// Parameters are set by name; an unknown name is a fault of the scene data and throws.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISceneNames
 {
     private AnimationGraph? _controller;
     private Compiled? _compiled;
@@ -91,6 +91,10 @@ public sealed class Animator : Component
         var i = Index(name, AnimatorParameterType.Trigger);
         return _values[i];
     }
+
+    bool ISceneNames.Offers(string name) => _controller?.Parameters.Exists(p => p.Name == name) == true;
+
+    IEnumerable<string> ISceneNames.OfferedNames => _controller?.Parameters.Select(p => p.Name) ?? [];
 
     protected override void OnWake() => Bind();
 

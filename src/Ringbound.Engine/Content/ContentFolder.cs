@@ -113,7 +113,8 @@ public sealed class ContentFolder
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            // Only a regular file: a pipe at a content path would wait for a writer that never comes.
+            bytes = Preferences.DurableFile.ReadAll(full, ContentLimits.FileBytes) ?? throw new IOException("it grew past the limit while it was read");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

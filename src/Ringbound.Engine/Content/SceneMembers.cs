@@ -17,6 +17,7 @@ public sealed class SceneMember
         Name = field.Name;
         Required = required;
         AcceptsNull = nullable;
+        ItemsAcceptNull = ItemsNullable(field);
         // Reflection writes read-only fields too, as the loader does before the object wakes.
         CanWrite = true;
     }
@@ -29,6 +30,7 @@ public sealed class SceneMember
         Name = property.Name;
         Required = required;
         AcceptsNull = nullable;
+        ItemsAcceptNull = ItemsNullable(property);
         CanWrite = property.SetMethod is not null;
     }
 
@@ -42,7 +44,24 @@ public sealed class SceneMember
     /// <summary>A reference type declared nullable, or a nullable value type: the file may write null.</summary>
     public bool AcceptsNull { get; }
 
+    /// <summary>A list or array whose items are declared nullable (<c>Sprite?[]</c>): the file may write null items.</summary>
+    public bool ItemsAcceptNull { get; }
+
     public bool CanWrite { get; }
+
+    private static bool ItemsNullable(FieldInfo f) => ItemsNullable(f.FieldType, () => SceneMembers.NullabilityOf(f));
+
+    private static bool ItemsNullable(PropertyInfo p) => ItemsNullable(p.PropertyType, () => SceneMembers.NullabilityOf(p));
+
+    private static bool ItemsNullable(Type type, Func<NullabilityInfo> nullability)
+    {
+        var element = type.IsArray ? type.GetElementType() : type.IsGenericType && type.GetGenericArguments().Length == 1 ? type.GetGenericArguments()[0] : null;
+        if (element is null) return false;
+        if (element.IsValueType) return Nullable.GetUnderlyingType(element) is not null;
+        var info = nullability();
+        var item = info.ElementType ?? (info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : null);
+        return item is not null && item.ReadState != NullabilityState.NotNull;
+    }
 
     /// <summary>How the member is marked for scenes, with the sound range of its numbers; null for members of plain data classes.</summary>
     public SetInSceneAttribute? Marks { get; }
@@ -107,6 +126,16 @@ public static class SceneMembers
                 if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) members.TryAdd(p.Name, new SceneMember(p, false, IsNullable(p)));
         }
         return members;
+    }
+
+    internal static NullabilityInfo NullabilityOf(FieldInfo f)
+    {
+        lock (NullabilityLock) return Nullability.Create(f);
+    }
+
+    internal static NullabilityInfo NullabilityOf(PropertyInfo p)
+    {
+        lock (NullabilityLock) return Nullability.Create(p);
     }
 
     private static bool IsNullable(FieldInfo f)

@@ -27,6 +27,8 @@ public static class SceneNeeds
             else if (need.Component is null && need.Tag is null && need.Where != NeedPlace.Child) fault = "it needs neither a component nor a tag";
             else if (need.Where == NeedPlace.Child && need.Child < 0) fault = "a child index is 0 or more";
             else if (need.Where == NeedPlace.Member) fault = MemberFault(type, need.Member);
+            if (fault is null && need.Offering.Length > 0 && (need.Component is null || !typeof(ISceneNames).IsAssignableFrom(need.Component)))
+                fault = $"{need.Component?.Name ?? "an object"} names no parts, so it cannot offer {string.Join(", ", need.Offering)}";
             if (fault is not null) throw new InvalidOperationException($"{type.Name}: a [Needs] declaration cannot be checked: {fault}");
         }
         return needs;
@@ -62,10 +64,14 @@ public static class SceneNeeds
                     case NeedPlace.Self:
                         if (!Has(o, need))
                             faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its own object; '{o.Path}' {Lacks(o, need)}"));
+                        else if (Missing(First(o, need), need) is { } missing)
+                            faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its own object; {missing}"));
                         break;
                     case NeedPlace.SelfOrBelow:
                         if (!HasBelow(o, need))
                             faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its object or below it; neither '{o.Path}' nor anything below it has it"));
+                        else if (Missing(FirstBelow(o, need), need) is { } missing)
+                            faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its object or below it; {missing}"));
                         break;
                     case NeedPlace.Child:
                         if (need.Child >= o.ChildCount)
@@ -78,19 +84,28 @@ public static class SceneNeeds
                             var child = o.GetChild(need.Child);
                             faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its child {need.Child}; '{child.Path}' {Lacks(child, need)}"));
                         }
+                        else if (Missing(First(o.GetChild(need.Child), need), need) is { } missing)
+                            faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its child {need.Child}; {missing}"));
                         break;
                     case NeedPlace.Parent:
                         if (o.Parent is not { } parent)
                             faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its parent; '{o.Path}' is at the top of the scene"));
                         else if (!Has(parent, need))
                             faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its parent; '{parent.Path}' {Lacks(parent, need)}"));
+                        else if (Missing(First(parent, need), need) is { } missing)
+                            faults.Add(ContentFault.At(objectNode, subject, $"{type.Name} needs {what} on its parent; {missing}"));
                         break;
                     case NeedPlace.Member:
-                        var target = Referred(SceneMembers.Of(type)[need.Member!].GetValue(component));
+                        var value = SceneMembers.Of(type)[need.Member!].GetValue(component);
+                        var target = Referred(value);
                         // A reference left out or faulty was reported where it is written.
-                        if (target is null || Has(target, need)) break;
+                        if (target is null) break;
                         var place = draft.Values.Find(v => v.Name == need.Member) ?? draft.Place;
-                        faults.Add(ContentFault.AtKey(place, Read.Join(subject, need.Member!), $"{type.Name} needs {what} on '{target.Path}'; it {Lacks(target, need)}"));
+                        var field = Read.Join(subject, need.Member!);
+                        if (!Has(target, need))
+                            faults.Add(ContentFault.AtKey(place, field, $"{type.Name} needs {what} on '{target.Path}'; it {Lacks(target, need)}"));
+                        else if (Missing(value is Engine.Component c && need.Component?.IsInstanceOfType(c) == true ? c : First(target, need), need) is { } missing)
+                            faults.Add(ContentFault.AtKey(place, field, $"{type.Name} needs {what} on '{target.Path}'; {missing}"));
                         break;
                     default:
                         if (!InScene(need))
@@ -98,6 +113,36 @@ public static class SceneNeeds
                         break;
                 }
             }
+        }
+
+        /// <summary>The first name of the need that the component found does not offer, told as a reason; null when it offers all.</summary>
+        private static string? Missing(Engine.Component? found, NeedsAttribute need)
+        {
+            if (found is not ISceneNames named) return null;
+            foreach (var name in need.Offering)
+            {
+                if (named.Offers(name)) continue;
+                return $"the {found.GetType().Name} of '{found.SceneObject.Path}' has no '{name}' (it has: {Suggestions.List(named.OfferedNames)})";
+            }
+            return null;
+        }
+
+        /// <summary>The component the code's own look-up finds on the object: the first of the class.</summary>
+        private static Engine.Component? First(SceneObject o, NeedsAttribute need)
+        {
+            if (need.Component is null) return null;
+            foreach (var c in o.Components)
+                if (need.Component.IsInstanceOfType(c)) return c;
+            return null;
+        }
+
+        /// <summary>As <see cref="SceneObject.GetComponentInChildren{T}"/> finds it: the object first, then each child's tree in order.</summary>
+        private static Engine.Component? FirstBelow(SceneObject o, NeedsAttribute need)
+        {
+            if (Has(o, need) && First(o, need) is { } own) return own;
+            foreach (var child in o.Children)
+                if (FirstBelow(child, need) is { } found) return found;
+            return null;
         }
 
         private bool InScene(NeedsAttribute need)
@@ -136,7 +181,10 @@ public static class SceneNeeds
             return false;
         }
 
-        private static string What(NeedsAttribute need)
+        private static string What(NeedsAttribute need) =>
+            need.Offering.Length == 0 ? Thing(need) : $"{Thing(need)} with {string.Join(", ", need.Offering.Select(n => $"'{n}'"))}";
+
+        private static string Thing(NeedsAttribute need)
         {
             if (need.Component is null) return need.Tag is null ? "an object" : $"an object tagged '{need.Tag}'";
             var name = need.Component.Name;

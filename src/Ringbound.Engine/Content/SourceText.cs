@@ -9,6 +9,9 @@ namespace Ringbound.Engine.Content;
 public sealed class SourceText
 {
     private readonly int[] _lineStarts;
+    private int _lastLine = -1;
+    private int _lastOffset;
+    private int _lastColumn;
 
     public SourceText(string name, byte[] bytes)
     {
@@ -37,7 +40,18 @@ public sealed class SourceText
         var index = Array.BinarySearch(_lineStarts, offset);
         if (index < 0) index = ~index - 1;
         var start = _lineStarts[index];
-        return (index + 1, Encoding.UTF8.GetCharCount(Bytes, start, offset - start) + 1);
+        // The reader asks in file order: on one line, count on from the last place asked, so that a file written
+        // on a single long line costs no more than one written on many.
+        var from = start;
+        var column = 1;
+        if (index == _lastLine && offset >= _lastOffset)
+        {
+            from = _lastOffset;
+            column = _lastColumn;
+        }
+        column += Encoding.UTF8.GetCharCount(Bytes, from, offset - from);
+        (_lastLine, _lastOffset, _lastColumn) = (index, offset, column);
+        return (index + 1, column);
     }
 
     /// <summary>The column of a byte that lies <paramref name="bytesInLine"/> bytes into a line (line from 1).</summary>

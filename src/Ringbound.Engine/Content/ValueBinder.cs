@@ -49,7 +49,7 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
             BindButtonEvent(target, member, node, subject, self);
             return;
         }
-        if (!Convert(node, member.Type, member.AcceptsNull, subject, self, out var value)) return;
+        if (!Convert(node, member.Type, member.AcceptsNull, subject, self, out var value, member.ItemsAcceptNull)) return;
         if (OutOfRange(member, value) is { } fault)
         {
             Faults.Add(ContentFault.At(node, subject, fault));
@@ -102,7 +102,8 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
         }
     }
 
-    public bool Convert(JsonNode node, Type type, bool acceptsNull, string subject, SceneObject self, out object? value)
+    /// <param name="itemsAcceptNull">For a list or array: its items are declared nullable, so a null item is no fault.</param>
+    public bool Convert(JsonNode node, Type type, bool acceptsNull, string subject, SceneObject self, out object? value, bool itemsAcceptNull = false)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -187,7 +188,7 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
             value = index.Component(node, type, self, subject);
             return value is not null;
         }
-        if (ElementType(type) is { } element) return List(node, type, element, subject, self, out value);
+        if (ElementType(type) is { } element) return List(node, type, element, itemsAcceptNull, subject, self, out value);
         if (IsDataType(type)) return Data(node, type, subject, self, out value);
         Faults.Add(ContentFault.At(node, subject, $"a value of type {TypeName(type)} cannot be written in a scene file"));
         return false;
@@ -221,11 +222,12 @@ internal sealed class ValueBinder(SceneLoadContext context, SceneIndex index)
         return false;
     }
 
-    private bool List(JsonNode node, Type type, Type element, string subject, SceneObject self, out object? value)
+    private bool List(JsonNode node, Type type, Type element, bool itemsAcceptNull, string subject, SceneObject self, out object? value)
     {
         value = null;
         if (!Read.Array(node, subject, Describe(type), Faults)) return false;
-        var acceptsNull = !element.IsValueType || Nullable.GetUnderlyingType(element) is not null;
+        // The code that reads a list of plain items takes each to be there: null only where it is declared.
+        var acceptsNull = itemsAcceptNull || Nullable.GetUnderlyingType(element) is not null;
         var items = new List<object?>(node.Items.Count);
         var ok = true;
         for (var i = 0; i < node.Items.Count; i++)

@@ -64,4 +64,20 @@ public sealed class NeedsAttribute : Attribute
 
     /// <summary>What the component uses it for, told in the fault: "its look".</summary>
     public string? Why { get; init; }
+
+    /// <summary>
+    /// Names the component found must offer, for one that <see cref="ISceneNames">names its parts</see>: the
+    /// parameters the code sets on an <c>Animator</c>. The first component found is checked, as the code finds it.
+    /// </summary>
+    public string[] Offering { get; init; } = [];
+}
+
+/// <summary>A component whose parts other code uses by name (an animator's parameters), so a need can name them.</summary>
+public interface ISceneNames
+{
+    /// <summary>Whether the part is there once the scene's values are bound.</summary>
+    bool Offers(string name);
+
+    /// <summary>The names it offers, for messages.</summary>
+    IEnumerable<string> OfferedNames { get; }
 }

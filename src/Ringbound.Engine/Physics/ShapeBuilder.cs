@@ -64,6 +64,15 @@ internal sealed class ShapeBuilder(PhysicsWorld world)
             AddPiece(vertices);
             return;
         }
+        // The split into convex pieces recurses without end on an outline that crosses itself, and as deep as its
+        // corners on any: such a shape is refused rather than left to overflow the stack. Scene files are checked
+        // for both before they run.
+        if (vertices.Count > PolygonCollider.MaxPoints)
+            throw new ArgumentException($"a polygon may have at most {PolygonCollider.MaxPoints} corners, not {vertices.Count}");
+        Span<Vector2> outline = vertices.Count <= 64 ? stackalloc Vector2[vertices.Count] : new Vector2[vertices.Count];
+        for (var i = 0; i < outline.Length; i++) outline[i] = new Vector2(vertices[i].X, vertices[i].Y);
+        if (PolygonCollider.Crossing(outline) is var (a, b))
+            throw new ArgumentException($"the polygon's outline crosses itself (the edges from corners {a} and {b} of {string.Join(" ", outline.ToArray())})");
         foreach (var piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit))
             AddPiece(piece);
     }

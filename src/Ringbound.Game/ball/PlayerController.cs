@@ -4,6 +4,7 @@ using Ringbound.Engine.Animation;
 using Ringbound.Engine.Audio;
 using Ringbound.Engine.Physics;
 using Ringbound.Engine.Widgets;
+using Ringbound.Game.Frame;
 using Ringbound.Game.Level;
 
 namespace Ringbound.Game.Ball;
@@ -16,7 +17,7 @@ namespace Ringbound.Game.Ball;
 [Needs(typeof(CircleCollider))]
 [Needs(typeof(RigidBody))]
 [Needs(typeof(ConstantForce))]
-[Needs(typeof(Animator), Where = NeedPlace.SelfOrBelow, Why = "its look")]
+[Needs(typeof(Animator), Where = NeedPlace.SelfOrBelow, Why = "its look", Offering = [AnimatorParams.beSmaller, AnimatorParams.beBigger, AnimatorParams.getBoomTrigger])]
 [Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer), Why = "the bar it fills")]
 [Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer2), Why = "the bar it fills")]
 [Needs(typeof(Image), Where = NeedPlace.Member, Member = nameof(timer3), Why = "the bar it fills")]

@@ -7,7 +7,7 @@ namespace Ringbound.Game.Hazards;
 
 /// <summary>A breakable box: an object tagged "Boom" striking it plays the break and removes the box 0.1 s later.</summary>
 [Needs(typeof(Collider), Why = "the solid a strike hits")]
-[Needs(typeof(Animator), Where = NeedPlace.SelfOrBelow, Why = "its break animation")]
+[Needs(typeof(Animator), Where = NeedPlace.SelfOrBelow, Why = "its break animation", Offering = [AnimatorParams.Bang])]
 public sealed class BoxItemsController : Component
 {
     private const float BreakTime = 0.1f;

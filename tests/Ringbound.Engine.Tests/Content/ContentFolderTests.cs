@@ -59,11 +59,46 @@ public sealed class ContentFolderTests
     }
 
     [Fact]
+    public async Task A_pipe_in_the_place_of_a_template_is_a_fault_and_never_waited_on()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """{ "objects": [{ "template": "piped" }] }"""));
+        Directory.CreateDirectory(Path.Combine(content.Root, "templates"));
+        var pipe = Path.Combine(content.Root, "templates", "piped.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) await mkfifo.WaitForExitAsync();
+
+        var faults = await Task.Run(() => content.Faults("scenes/a.json")).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal([$"templates/piped.json:1:1: the file cannot be read: '{pipe}' is not a regular file"], faults);
+    }
+
+    [Fact]
     public void A_scene_table_entry_with_a_nul_character_is_refused()
     {
         using var content = new ContentFixture();
         content.Write("project.json", ContentFixture.Project.Replace("\"scenes/a.json\"", "\"scenes/a\\u0000.json\""));
         var e = Assert.Throws<ContentException>(() => ProjectSettings.Load(new ContentFolder(content.Root)));
         Assert.Equal(["project.json:6:20: scenes.0: 'scenes/a\\u0000.json' holds a control character, which no path may hold"], e.Faults.Select(f => f.ToString()));
+    }
+}
+
+public sealed class SourceTextTests
+{
+    [Fact]
+    public void Places_asked_in_any_order_are_the_line_and_the_character_column()
+    {
+        // Characters of one, two, three and four bytes, and a line written on one long line.
+        var text = "{ \"a\": \"é€😀\",\n  \"b\": [1, 2, 3], \"c\": \"x\" }\n" + string.Concat(Enumerable.Repeat("\"ü\", ", 50)) + "0\n";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var offsets = Enumerable.Range(0, bytes.Length + 1).Where(i => i == bytes.Length || (bytes[i] & 0xC0) != 0x80).ToList();
+        var order = offsets.Concat(offsets.AsEnumerable().Reverse()).Concat(offsets.OrderBy(o => (o * 7919) % 101)).ToList();
+
+        var source = new SourceText("a.json", bytes);
+        foreach (var offset in order)
+        {
+            var before = System.Text.Encoding.UTF8.GetString(bytes, 0, offset);
+            var line = before.Count(c => c == '\n') + 1;
+            var column = before.Length - (before.LastIndexOf('\n') + 1) + 1;
+            Assert.Equal((line, column), source.PositionOf(offset));
+        }
     }
 }

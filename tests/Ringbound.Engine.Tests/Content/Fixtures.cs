@@ -109,3 +109,9 @@ public sealed class BadlyDeclared : Component
 {
     [SetInScene] public float speed;
 }
+
+/// <summary>Sets the parameter "nod" on the first animator at or below its object.</summary>
+[Needs(typeof(Ringbound.Engine.Animation.Animator), Where = NeedPlace.SelfOrBelow, Offering = ["nod"])]
+public sealed class Nodder : Component
+{
+}

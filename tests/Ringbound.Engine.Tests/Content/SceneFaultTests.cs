@@ -154,6 +154,36 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "a null item in a list whose items are not declared nullable",
+            ["{ \"objects\": [{ \"name\": \"A\", \"components\": { \"Gadget\": {", $"  {Ok}, \"states\": [null], \"frames\": [\"ring\", null] }} }} }}] }}"],
+            [
+                "scenes/a.json:2:38: A/Gadget.states[0]: expected an object with the values of StateData, found null",
+                "scenes/a.json:2:64: A/Gadget.frames[1]: expected a sprite name, found null",
+            ]
+        },
+        {
+            "polygons that cannot be split into convex pieces: crossed, folded back, too few or too many corners, too far",
+            [
+                "{ \"objects\": [",
+                "  { \"name\": \"Bow\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1, 1], [1, 0], [0, 1]] } } },",
+                "  { \"name\": \"Spike\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [2, 0], [1, 0], [1, 1]] } } },",
+                "  { \"name\": \"Two\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1, 1]] } } },",
+                "  { \"name\": \"Many\", \"components\": { \"PolygonCollider\": { \"Points\": [" + string.Join(", ", Enumerable.Range(0, 300).Select(i => $"[{i}, {i % 2}]")) + "] } } },",
+                "  { \"name\": \"Far\", \"components\": { \"PolygonCollider\": { \"Points\": [[0, 0], [1e9, 0], [0, 1]] } } },",
+                "  { \"name\": \"Notch\", \"components\": { \"PolygonCollider\": { \"Points\": [[-1, -1], [1, -1], [1, 1], [0.5, 1], [0.5, -0.5], [-0.5, -0.5], [-0.5, 1], [-1, 1]] } } },",
+                // Corners that touch the long edge, as a slope over steps of another tag makes it: allowed.
+                "  { \"name\": \"Stairs\", \"components\": { \"PolygonCollider\": { \"Points\": [[32, 1], [33, 1], [33, 2], [34, 2], [34, 3], [35, 3], [35, 4]] } } },",
+                "] }",
+            ],
+            [
+                "scenes/a.json:2:55: Bow/PolygonCollider: the outline crosses itself: the edge from corner 0 meets the edge from corner 2",
+                "scenes/a.json:3:57: Spike/PolygonCollider: the outline crosses itself: the edge from corner 0 meets the edge from corner 1",
+                "scenes/a.json:4:67: Two/PolygonCollider.Points: needs at least 3 items, found 2",
+                "scenes/a.json:5:56: Many/PolygonCollider: a polygon may have at most 256 corners, not 300",
+                "scenes/a.json:6:55: Far/PolygonCollider: corner 1 lies more than 100000 units from the object",
+            ]
+        },
+        {
             "a grid whose cells overflow a whole number",
             ["{ \"grid\": { \"rows\": [\"G" + new string(' ', 219_999) + "\"" + string.Concat(Enumerable.Repeat(", \"\"", 9_999)) + "] } }"],
             ["scenes/a.json:1:21: grid.rows: the grid is 220000 cells wide and 10000 high; a grid may be at most 10000 × 10000 cells and 1000000 cells in all"]
@@ -210,6 +240,16 @@ public sealed class SceneFaultTests
                 "scenes/a.json:2:16: P/Presser.target: Presser needs a Switch on 'Q'; it has none (its components: none)",
                 "scenes/a.json:1:15: P/Presser: Presser needs an object tagged 'Player' somewhere in the scene; the scene has none",
             ]
+        },
+        {
+            "the first animator below lacks a parameter the component sets, though a later one has it",
+            [
+                "{ \"objects\": [{ \"name\": \"N\", \"components\": { \"Nodder\": {} }, \"children\": [",
+                "  { \"name\": \"A\", \"components\": { \"Animator\": { \"Controller\": { \"Parameters\": [{ \"Name\": \"shake\" }], \"States\": [{ \"Name\": \"S\" }] } } } },",
+                "  { \"name\": \"B\", \"components\": { \"Animator\": { \"Controller\": { \"Parameters\": [{ \"Name\": \"nod\" }], \"States\": [{ \"Name\": \"S\" }] } } } },",
+                "] }] }",
+            ],
+            ["scenes/a.json:1:15: N/Nodder: Nodder needs an Animator with 'nod' on its object or below it; the Animator of 'N/A' has no 'nod' (it has: shake)"]
         },
         {
             "a template instance whose override takes away what its component needs points at the instance",

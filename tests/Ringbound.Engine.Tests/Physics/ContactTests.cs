@@ -117,6 +117,15 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_polygon_whose_outline_crosses_itself_is_refused_when_its_shape_is_made()
+    {
+        // Split into convex pieces, such an outline recursed until the stack overflowed and ended the process.
+        var e = Assert.Throws<ArgumentException>(() => PhysicsScenes.Begun(e =>
+            e.CreateObject("bow").AddComponent<PolygonCollider>().Points = [new(0f, 0f), new(2f, 2f), new(2f, 0f), new(1f, 3f), new(0f, 2f)], Gravity));
+        Assert.Contains("crosses itself", e.Message);
+    }
+
+    [Fact]
     public void Handlers_may_disable_relayer_retype_resize_move_and_destroy_safely()
     {
         RigidBody ball = null!;

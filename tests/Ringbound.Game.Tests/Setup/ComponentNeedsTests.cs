@@ -20,7 +20,7 @@ public sealed class ComponentNeedsTests
               { "template": "level" },
             ] }
             """,
-            "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator (its look) on its object or below it; neither 'Ball' nor anything below it has it"
+            "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator with 'beSmaller', 'beBigger', 'getBoomTrigger' (its look) on its object or below it; neither 'Ball' nor anything below it has it"
         },
         {
             "the main camera without its camera",
@@ -46,6 +46,19 @@ public sealed class ComponentNeedsTests
             ] }
             """,
             "lab.json:4:3: Canvas/SoundButton/SoundButton2: SoundButton2 needs a Label (the text that shows the state) on its child 0; 'Canvas/SoundButton' has no children"
+        },
+        {
+            "the ball's look without a parameter the ball sets",
+            """
+            { "objects": [
+              { "name": "Main Camera", "components": { "Camera": { "IsMain": true } } },
+              { "template": "ball", "overrides": { "Look": { "components": { "Animator": { "Controller": {
+                "Parameters": [{ "Name": "beSmaller", "Type": "Bool" }, { "Name": "beBigger", "Type": "Bool" }], "States": [{ "Name": "Small" }] } } } } } },
+              { "template": "level_canvas" },
+              { "template": "level" },
+            ] }
+            """,
+            "lab.json:3:3: Ball/PlayerController: PlayerController needs an Animator with 'beSmaller', 'beBigger', 'getBoomTrigger' (its look) on its object or below it; the Animator of 'Ball/Look' has no 'getBoomTrigger' (it has: beSmaller, beBigger)"
         },
         {
             "a timer bar without its picture",
