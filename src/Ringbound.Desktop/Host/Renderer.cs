@@ -168,7 +168,10 @@ internal sealed unsafe class Renderer : IDisposable
         var corner = layer.CornerFor(view.Center);
         var top = MathF.Round(view.ToScreen(corner + new Vector2(0f, size.Y)).Y);
         var bottom = MathF.Round(view.ToScreen(corner).Y);
-        if (bottom < 0f || top > view.Height) return;
+        var below = layer.FillBelow && bottom < view.Height;
+        if ((bottom < 0f && !below) || top > view.Height) return;
+        // The row stretched below is taken from inside the picture, clear of the atlas neighbour's edge.
+        var lowestRow = new RRect(source.X, source.Y + source.Height - 2f, source.Width, 1f);
         var visible = view.VisibleWorld;
         var first = corner.X;
         if (layer.RepeatX) first += MathF.Floor((visible.X - corner.X) / size.X) * size.X;
@@ -176,7 +179,15 @@ internal sealed unsafe class Renderer : IDisposable
         {
             var left = MathF.Round(view.ToScreen(new Vector2(x, 0f)).X);
             var right = MathF.Round(view.ToScreen(new Vector2(x + size.X, 0f)).X);
-            if (right >= 0f) Quad(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+            if (right >= 0f)
+            {
+                if (bottom > 0f) Quad(page, source, new RRect(left, top, right - left, bottom - top), Vector2.Zero, 0f, tint);
+                if (below)
+                {
+                    var from = MathF.Max(bottom, 0f);
+                    Quad(page, lowestRow, new RRect(left, from, right - left, view.Height - from), Vector2.Zero, 0f, tint);
+                }
+            }
             if (!layer.RepeatX) break;
         }
     }

@@ -34,6 +34,13 @@ public sealed class Backdrop : WorldRenderer
     [SetInScene(Optional = true)]
     public bool FillScreen { get; set; }
 
+    /// <summary>
+    /// The picture's lowest row goes on down to the bottom of the screen, so that a camera lower than the
+    /// picture (a level's dip or cave) shows more of the same ground colour instead of the layer behind.
+    /// </summary>
+    [SetInScene(Optional = true)]
+    public bool FillBelow { get; set; }
+
     public override bool ShouldDraw => IsRunning && Sprite is not null && Scale > 0f;
 
     /// <summary>A backdrop follows the camera, so it is never culled.</summary>
