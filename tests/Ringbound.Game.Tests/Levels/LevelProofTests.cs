@@ -68,5 +68,5 @@ public sealed class LevelProofTests
     }
 
     /// <summary>Levels 11 to 20, which join the table here.</summary>
-    private static readonly int[] LaterLevels = [11, 12, 13, 14, 15, 17, 19, 20];
+    private static readonly int[] LaterLevels = [11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
 }
