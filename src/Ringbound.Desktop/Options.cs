@@ -72,6 +72,7 @@ public sealed record Options
           --overview FILE      write a PNG of the whole level (its camera bounds) to FILE and exit
           --route FILE         let a route (steps such as 'right until x >= 14') play the
                                level; headless, the run ends a second after its last step
+                               (and after the interstitial that step brought up has closed)
           --fullscreen         start in fullscreen; --windowed starts in a window. Either is for
                                this run only; F11 or Alt+Enter switches, and that choice is remembered
           --windowed           start in a window (see --fullscreen)

@@ -26,6 +26,7 @@ public static class RecordedRun
         var pointers = replay is null ? null : new WidgetInput(engine);
         var count = frames ?? replay?.FrameCount ?? RouteFrameLimit;
         var after = (long)MathF.Ceiling(AfterRoute / frameTime);
+        var adWait = (long)Math.Ceiling((Ads.AdsManager.InterstitialTimeout + AfterRoute) / frameTime);
         for (var i = 0; i < count && !engine.QuitRequested; i++)
         {
             var frame = engine.Clock.FrameCount + 1;
@@ -39,7 +40,11 @@ public static class RecordedRun
             // The ad network's events of the frame gone by arrive before the next one begins.
             setup.Ads.AdvanceFrame(dt);
             engine.RunFrame(dt);
-            if (frames is null && route is { Finished: true } && frame >= route.FinishedFrame + after) break;
+            // A route's last click may put up an interstitial before its scene change: the run goes on until
+            // the ad has closed and the change (and the progress it stores) has happened, within the ads
+            // manager's own time-out for an interstitial never reported closed.
+            if (frames is null && route is { Finished: true } && frame >= route.FinishedFrame + after
+                && (setup.Ads.Screen.FullScreen == Engine.Ads.FullScreenAd.None || frame >= route.FinishedFrame + after + adWait)) break;
         }
     }
 
