@@ -43,7 +43,8 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal("", err);
         Assert.Equal(0, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var files = File.ReadAllText(Path.Combine(ShippedContent, "project.json")).Split("\"scenes/").Skip(1).Select(s => s[..s.IndexOf('"')]).Distinct().Count();
+        // The table's scenes and the scene files outside it, such as the test course.
+        var files = Directory.GetFiles(Path.Combine(ShippedContent, "scenes"), "*.json", SearchOption.AllDirectories).Length;
         Assert.StartsWith($"ringbound: content is valid: 22 build indices, {files} scene files, no faults", line, StringComparison.Ordinal);
     }
 
@@ -83,9 +84,10 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
-        // A scene file plays at the first build index the shipped table gives it.
+        // A scene file plays at the first build index the shipped table gives it, and as level 1 outside the table.
         var first = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(ShippedContent, "project.json")), "\"(\\d+)\": \"scenes/sandbox.json\"");
-        Assert.Equal(int.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), doc.RootElement.GetProperty("buildIndex").GetInt32());
+        var index = first.Success ? int.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
+        Assert.Equal(index, doc.RootElement.GetProperty("buildIndex").GetInt32());
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         Assert.Equal("", objects["Main Camera"].GetProperty("tag").GetString());
         Assert.Equal("Player", objects["Ball"].GetProperty("tag").GetString());
