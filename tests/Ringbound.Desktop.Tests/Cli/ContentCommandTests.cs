@@ -54,6 +54,7 @@ public sealed class ContentCommandTests : IDisposable
         var dir = ContentWith("scenes/sandbox.json", s => s
             .Replace("\"Sprite\": \"item_fast\"", "\"Sprite\": \"item_fst\"", StringComparison.Ordinal)
             .Replace("\"name\": \"Main Camera\",", "\"name\": \"Main Camera\", \"layer\": \"Grund\",", StringComparison.Ordinal));
+        // The sandbox is in no build index: validate checks the scene files outside the table too.
         var (code, output, err) = Run("validate", "--content", dir);
         Assert.Equal(1, code);
         Assert.Equal("", output);
@@ -84,10 +85,10 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(120, doc.RootElement.GetProperty("frame").GetInt32());
-        // A scene file plays at the first build index the shipped table gives it, and as level 1 outside the table.
+        // A scene file plays at the first build index the shipped table gives it, else as level 1.
         var first = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(ShippedContent, "project.json")), "\"(\\d+)\": \"scenes/sandbox.json\"");
-        var index = first.Success ? int.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
-        Assert.Equal(index, doc.RootElement.GetProperty("buildIndex").GetInt32());
+        var expected = first.Success ? int.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
+        Assert.Equal(expected, doc.RootElement.GetProperty("buildIndex").GetInt32());
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
         Assert.Equal("", objects["Main Camera"].GetProperty("tag").GetString());
         Assert.Equal("Player", objects["Ball"].GetProperty("tag").GetString());
