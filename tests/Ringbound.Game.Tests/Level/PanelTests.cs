@@ -130,7 +130,7 @@ public sealed class PanelTests
         lab.Frames(1);
         var bar = Rect(lab, "Canvas/FlyBar");
         Assert.Equal(new Vector2(canvas.canvasWidth, 18f), bar.Size);
-        Assert.Equal(-124f, bar.AnchoredPosition.Y);
+        Assert.Equal(-132f, bar.AnchoredPosition.Y);
     }
 
     [Fact]
