@@ -252,6 +252,16 @@ public static class CommandLine
         }
         var faults = new ContentFaults();
         var files = loader.Project.Scenes.Distinct(StringComparer.Ordinal).ToList();
+        // A scene file outside the table (the test course, played with --scene) is a designer's file too.
+        var scenes = Path.Combine(loader.Folder.Root, "scenes");
+        if (Directory.Exists(scenes))
+        {
+            foreach (var path in Directory.EnumerateFiles(scenes, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var name = loader.Folder.NameOf(path);
+                if (!files.Contains(name, StringComparer.Ordinal)) files.Add(name);
+            }
+        }
         foreach (var file in files) loader.Check(file, faults);
         if (faults.Any) return ReportFaults(faults.All, errors, loader.Folder.Root);
         output.WriteLine($"ringbound: content is valid: {loader.Project.Scenes.Count} build indices, {files.Count} scene {(files.Count == 1 ? "file" : "files")}, no faults (checked the content folder {loader.Folder.Root})");

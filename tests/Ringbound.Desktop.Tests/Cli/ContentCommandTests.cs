@@ -43,7 +43,8 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal("", err);
         Assert.Equal(0, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var files = File.ReadAllText(Path.Combine(ShippedContent, "project.json")).Split("\"scenes/").Skip(1).Select(s => s[..s.IndexOf('"')]).Distinct().Count();
+        // The table's scenes and the scene files outside it, such as the test course.
+        var files = Directory.GetFiles(Path.Combine(ShippedContent, "scenes"), "*.json", SearchOption.AllDirectories).Length;
         Assert.StartsWith($"ringbound: content is valid: 22 build indices, {files} scene files, no faults", line, StringComparison.Ordinal);
     }
 
@@ -53,9 +54,7 @@ public sealed class ContentCommandTests : IDisposable
         var dir = ContentWith("scenes/sandbox.json", s => s
             .Replace("\"Sprite\": \"item_fast\"", "\"Sprite\": \"item_fst\"", StringComparison.Ordinal)
             .Replace("\"name\": \"Main Camera\",", "\"name\": \"Main Camera\", \"layer\": \"Grund\",", StringComparison.Ordinal));
-        // Validation checks the scenes of the table: let the last level's build index play the sandbox.
-        var project = Path.Combine(dir, "project.json");
-        File.WriteAllText(project, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(project), "\"20\": \"scenes/[a-z0-9_]+\\.json\"", "\"20\": \"scenes/sandbox.json\""));
+        // The sandbox is in no build index: validate checks the scene files outside the table too.
         var (code, output, err) = Run("validate", "--content", dir);
         Assert.Equal(1, code);
         Assert.Equal("", output);
