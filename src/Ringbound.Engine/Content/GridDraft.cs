@@ -84,6 +84,7 @@ internal sealed class GridDraft
                     cells[y * width + x] = entry.Kind;
                     continue;
                 }
+                if (entry.Under is not null) cells[y * width + x] = entry.Under;
                 var count = placed.TryGetValue(c, out var k) ? k + 1 : 1;
                 placed[c] = count;
                 if (!reader.Admit(entry.Template!, rowNode)) continue;

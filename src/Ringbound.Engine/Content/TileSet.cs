@@ -1,7 +1,8 @@
 namespace Ringbound.Engine.Content;
 
 /// <summary>What a character of the grid stands for: a tile kind, or an object made from a template at the cell's centre.</summary>
-internal sealed record LegendEntry(char Character, TileKind? Kind, ObjectDraft? Template, JsonNode? Parent, JsonNode Place);
+/// <summary>A legend character: a tile kind, or a template placed at the cell's centre, over the tile kind <paramref name="Under"/> when one is named.</summary>
+internal sealed record LegendEntry(char Character, TileKind? Kind, ObjectDraft? Template, JsonNode? Parent, JsonNode Place, TileKind? Under = null);
 
 /// <summary>
 /// Tile kinds by name and the legend from character to kind or template: the shared set of
@@ -122,10 +123,20 @@ internal sealed class TileSet
                 faults.Add(ContentFault.At(p.Value, subject, "a legend object places a \"template\" at the cell's centre"));
                 return null;
             }
-            var draft = reader.ReadObject(p.Value, "", extraKeys: ["parent"]);
+            var draft = reader.ReadObject(p.Value, "", extraKeys: ["parent", "tile"]);
             var parent = p.Value.Get("parent");
             if (parent is not null && !Read.String(parent, subject + ".parent", faults, out _, "the path of the parent object")) return null;
-            return draft is null ? null : new LegendEntry(c, null, draft, parent, p.Value);
+            TileKind? under = null;
+            if (p.Value.Get("tile") is { } t)
+            {
+                if (!Read.String(t, subject + ".tile", faults, out var tileName, "a tile kind name")) return null;
+                if (!Kinds.TryGetValue(tileName, out under))
+                {
+                    faults.Add(ContentFault.At(t, subject + ".tile", $"unknown tile kind '{tileName}'{Suggestions.DidYouMean(tileName, Kinds.Keys, faults)} (kinds: {Suggestions.List(Kinds.Keys)})"));
+                    return null;
+                }
+            }
+            return draft is null ? null : new LegendEntry(c, null, draft, parent, p.Value, under);
         }
         faults.Add(ContentFault.At(p.Value, subject, $"expected a tile kind name or {{ \"template\": ... }}, found {p.Value.Describe()}"));
         return null;

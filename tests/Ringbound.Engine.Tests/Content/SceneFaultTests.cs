@@ -92,6 +92,14 @@ public sealed class SceneFaultTests
             ]
         },
         {
+            "a legend object over a tile kind that does not exist",
+            ["{ \"grid\": { \"legend\": { \"q\": { \"template\": \"thing\", \"tile\": \"watr\" } },", "  \"rows\": [\"~q~\"] } }"],
+            [
+                "scenes/a.json:1:61: grid.legend.q.tile: unknown tile kind 'watr' (did you mean 'water'?) (kinds: ground, up, down, wall, water)",
+                "scenes/a.json:2:14: grid.rows[0]: unknown tile 'q' in column 1 (legend: 'G' ground, 'J' up, 'L' down, 'W' wall, '~' water)",
+            ]
+        },
+        {
             "a value of a tile kind's component that the component lacks",
             [
                 "{ \"grid\": { \"kinds\": { \"pool\": { \"layer\": \"Water\", \"collision\": \"trigger\",",

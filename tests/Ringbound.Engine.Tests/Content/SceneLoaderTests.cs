@@ -154,6 +154,22 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
+    public void A_legend_object_with_a_tile_stands_in_a_cell_of_that_kind()
+    {
+        using var content = new ContentFixture(("scenes/a.json", """
+            { "grid": { "legend": { "q": { "template": "thing", "name": "Ring", "tile": "water" }, "R": { "template": "thing", "name": "Dry" } },
+                        "rows": ["~q~R", "GGGG"] } }
+            """), ("templates/thing.json", Thing));
+        var engine = content.Load("scenes/a.json");
+        var grid = engine.Objects.FindByPath("Grid")!;
+        var water = grid.FindChild("water")!.GetComponent<BoxCollider>()!;
+        // The pool runs on through the ring's cell: one merged trigger three cells wide, and the dry cell stays empty.
+        Assert.Equal((new Vector2(3f, 1f), true), (water.Size, water.IsTrigger));
+        Assert.Equal(new Vector3(1.5f, 1.5f, 0f), engine.Objects.FindByPath("Ring1")!.Transform.Position);
+        Assert.NotNull(engine.Objects.FindByPath("Dry1"));
+    }
+
+    [Fact]
     public void The_grid_draws_tops_where_the_cell_above_is_of_another_group_and_water_on_its_own_layer()
     {
         using var content = new ContentFixture(("scenes/a.json", """{ "grid": { "origin": [2, 3], "rows": ["~ J", "~GG", "GGG"] } }"""));
