@@ -63,7 +63,7 @@ public class PresentationBenchmark
         }));
         _engine.Begin();
         _engine.RunFrames(10, 1f / 60f);
-        _camera = _engine.MainCamera!;
+        _camera = _engine.ViewCamera!;
         _input = new WidgetInput(_engine);
     }
 

@@ -38,7 +38,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(GameEngine engine)
     {
         QuadsLastFrame = 0;
-        var camera = engine.MainCamera;
+        var camera = engine.ViewCamera;
         Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
         if (camera != null) DrawWorld(engine, camera);
         DrawWidgets(engine);
@@ -67,7 +67,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public void DrawWorldArea(GameEngine engine, Rect area, int width, int height)
     {
-        var camera = engine.MainCamera;
+        var camera = engine.ViewCamera;
         Raylib.ClearBackground(camera == null ? NoCamera : ToRaylib(camera.BackgroundColor));
         var view = new View(new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f), height / area.Height, width, height);
         DrawWorldIn(engine, view, 1f);

@@ -325,7 +325,7 @@ internal sealed unsafe class WindowHost
 
     private static Engine.Rendering.Rect? OverviewArea(GameEngine engine)
     {
-        var follow = engine.MainCamera?.SceneObject.GetComponent<Game.Ball.CameraController>();
+        var follow = engine.ViewCamera?.SceneObject.GetComponent<Game.Ball.CameraController>();
         if (follow?.cameraBounds is not { } box) return null;
         var b = box.Bounds;
         return new Engine.Rendering.Rect(b.Min.X, b.Min.Y, b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);

@@ -88,8 +88,8 @@ public sealed class GameEngine
     /// <summary>The keyboard and gamepad focus on the buttons of the menus and panels.</summary>
     public Widgets.WidgetFocus Focus { get; }
 
-    /// <summary>The active camera marked as the main one, else the first active camera; null when there is none.</summary>
-    public Camera? MainCamera => Rendering.MainCamera;
+    /// <summary>The camera the level is drawn through: the active one marked <see cref="Camera.IsMain"/>, else the first active one; null when there is none.</summary>
+    public Camera? ViewCamera => Rendering.ViewCamera;
 
     /// <summary>Where audio sources send their sounds; by default a silent backend that records what was asked.</summary>
     public IAudioBackend Audio { get; set; }

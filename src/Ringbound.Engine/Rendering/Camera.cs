@@ -32,9 +32,6 @@ public sealed class Camera : Component
     [SetInScene(Optional = true)]
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>The engine's main camera: the active camera marked <see cref="IsMain"/>, else the first active camera.</summary>
-    public static Camera? Main(GameEngine engine) => engine.Rendering.MainCamera;
-
     /// <summary>Half the view width in world units: the orthographic size times the screen's width over height.</summary>
     public float HalfWidth => _orthographicSize * Engine.Screen.Aspect;
 

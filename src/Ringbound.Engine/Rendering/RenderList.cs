@@ -51,8 +51,8 @@ public sealed class RenderList
     /// <summary>The active cameras in the order they came alive.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>The active camera marked as the main one, else the first active camera.</summary>
-    public Camera? MainCamera
+    /// <summary>The camera the level is drawn through: the active one marked <see cref="Camera.IsMain"/>, else the first active one.</summary>
+    public Camera? ViewCamera
     {
         get
         {

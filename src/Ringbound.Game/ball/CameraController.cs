@@ -47,7 +47,7 @@ public sealed class CameraController : Component
 
     private Vector3 KeepInside(float x, float y, float z)
     {
-        var h = Camera.Main(Engine)!.OrthographicSize;
+        var h = Engine.ViewCamera!.OrthographicSize;
         var w = h * ((float)Engine.Screen.Width / Engine.Screen.Height);
         return new Vector3(Clamp(x, _min.X + w, _max.X - w), Clamp(y, _min.Y + h, _max.Y - h), z);
     }

@@ -70,26 +70,25 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_active_one_marked_main_else_the_first_active()
+    public void The_view_camera_is_the_active_one_marked_main_else_the_first_active()
     {
         var engine = Create();
-        Assert.Null(engine.MainCamera);
+        Assert.Null(engine.ViewCamera);
 
         var first = MakeCamera(engine, "First");
-        var tagged = MakeCamera(engine, "Tagged", main: true);
-        Assert.Same(tagged, engine.MainCamera);
-        Assert.Same(tagged, Camera.Main(engine));
+        var marked = MakeCamera(engine, "Marked", main: true);
+        Assert.Same(marked, engine.ViewCamera);
 
-        tagged.SceneObject.SetActive(false);
-        Assert.Same(first, engine.MainCamera);
+        marked.SceneObject.SetActive(false);
+        Assert.Same(first, engine.ViewCamera);
 
-        tagged.SceneObject.SetActive(true);
-        tagged.Enabled = false;
-        Assert.Same(first, engine.MainCamera);
+        marked.SceneObject.SetActive(true);
+        marked.Enabled = false;
+        Assert.Same(first, engine.ViewCamera);
 
         engine.Destroy(first.SceneObject);
         engine.RunFrame(FrameTime);
-        tagged.Enabled = true;
-        Assert.Same(tagged, engine.MainCamera);
+        marked.Enabled = true;
+        Assert.Same(marked, engine.ViewCamera);
     }
 }

@@ -129,7 +129,7 @@ public sealed class LevelRun
     }
 
     /// <summary>The rectangle the camera stays inside.</summary>
-    public Bounds CameraBounds => Engine.MainCamera!.SceneObject.GetComponent<CameraController>()!.cameraBounds.Bounds;
+    public Bounds CameraBounds => Engine.ViewCamera!.SceneObject.GetComponent<CameraController>()!.cameraBounds.Bounds;
 
     public IEnumerable<SceneObject> AllObjects()
     {
