@@ -60,8 +60,18 @@ internal sealed unsafe class WindowHost
         });
         var atlas = Task.Run(AtlasBuilder.Build);
         var sounds = Task.Run(RaylibAudio.SynthesizeAll);
+        Task.WhenAll(setup, atlas, sounds).ContinueWith(_ => HandBackStartGarbage(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return new WindowHost(options, output, errors).Loop(setup, atlas, sounds);
     }
+
+    /// <summary>
+    /// Drawing the pictures and building the first scene leave some 20 MB of short-lived masks, samples and
+    /// parse trees behind, which the collector would otherwise keep resident beside the window. Collected once
+    /// when all three are made, mostly while the window is still opening, and the memory handed back, the game
+    /// meets its first frame holding only what it plays with. A failed start is reported by the main thread.
+    /// </summary>
+    private static void HandBackStartGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private int Loop(Task<GameSetup> setupTask, Task<Atlas> atlasTask, Task<byte[][]> soundsTask)
     {

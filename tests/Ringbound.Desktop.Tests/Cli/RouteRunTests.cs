@@ -34,4 +34,21 @@ public sealed class RouteRunTests : IDisposable
         Assert.Contains("\nUnLockLv=1\n", saved, StringComparison.Ordinal);
         Assert.Contains("\nLevel1=3\n", saved, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_by_the_end_of_the_run_is_reported_lost_with_the_code_of_a_failed_write()
+    {
+        // A folder where the store writes its next copy: every save fails, whoever runs the tests.
+        Directory.CreateDirectory(Path.Combine(_data, "prefs.tmp"));
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = CommandLine.Run(["--headless", "--level", "1", "--frame-time", "0.02", "--route", LevelOneRoute(), "--data-dir", _data, "--ads", "always-fill"], output, errors);
+
+        Assert.Equal(CommandLine.ExitCannotWrite, code);
+        // The run itself went on: the level was won and the next one loaded from the progress kept in memory.
+        Assert.Contains("build index 2 ", output.ToString(), StringComparison.Ordinal);
+        Assert.Matches(@"\d+ values set in this run could not be saved in .* and are lost\.", errors.ToString());
+        Assert.False(File.Exists(Path.Combine(_data, "prefs.txt")));
+    }
 }
