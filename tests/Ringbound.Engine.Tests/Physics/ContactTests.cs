@@ -266,6 +266,36 @@ public sealed class ContactTests
         Assert.Equal(2, ball.Log().Count("trigger water"));
     }
 
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("matrix")]
+    public void A_pair_resting_in_a_trigger_follows_each_change_of_the_collision_matrix_or_layer(string change)
+    {
+        var settings = new PhysicsSettings();
+        settings.SetCollides(0, 3, false);
+        RigidBody ball = null!;
+        BoxCollider item = null!;
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            item = e.Box("item", Vector2.Zero, Vector2.One, trigger: true, layer: 0);
+            ball = e.Ball("ball", Vector2.Zero, radius: 0.3f);
+        }, Vector2.Zero, settings);
+        engine.Steps(5);
+        Assert.Equal(["trigger item"], ball.Log().Entries);
+
+        void Collide(bool collide)
+        {
+            if (change == "layer") item.SceneObject.Layer = collide ? 0 : 3;
+            else settings.SetCollides(0, 0, collide);
+        }
+        Collide(false);
+        engine.Steps(5);
+        Collide(true);
+        engine.Steps(5);
+
+        Assert.Equal(["trigger item", "trigger item"], ball.Log().Entries);
+    }
+
     [Fact]
     public void Static_colliders_never_report_to_each_other()
     {
