@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -25,7 +26,10 @@ public static class PathRasterizer
         if (mask.IsEmpty) return mask;
 
         var stride = mask.Width + 1;
-        var cells = new float[stride * mask.Height];
+        // The cells live only while this mask is made; a picture makes hundreds of them.
+        var cellCount = stride * mask.Height;
+        var cells = ArrayPool<float>.Shared.Rent(cellCount);
+        Array.Clear(cells, 0, cellCount);
         var origin = new Vector2(left, top);
         foreach (var contour in path.Contours)
         {
@@ -46,6 +50,7 @@ public static class PathRasterizer
                 mask.Values[(y * mask.Width) + x] = Coverage(sum, rule);
             }
         }
+        ArrayPool<float>.Shared.Return(cells);
         return mask;
     }
 
