@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Ringbound.Game.Art;
@@ -97,12 +96,9 @@ public sealed class Image
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BleedColor(int passes = 3)
     {
-        // Scratch for this call only: every picture of the atlas is bled once at start-up.
-        var next = ArrayPool<byte>.Shared.Rent(Pixels.Length);
-        Buffer.BlockCopy(Pixels, 0, next, 0, Pixels.Length);
-        var pixelCount = Width * Height;
-        var known = ArrayPool<bool>.Shared.Rent(pixelCount);
-        for (var p = 0; p < pixelCount; p++) known[p] = Pixels[(p * 4) + 3] != 0;
+        var next = (byte[])Pixels.Clone();
+        var known = new bool[Width * Height];
+        for (var p = 0; p < known.Length; p++) known[p] = Pixels[(p * 4) + 3] != 0;
         var newlyKnown = new List<int>();
         for (var pass = 0; pass < passes; pass++)
         {
@@ -140,8 +136,6 @@ public sealed class Image
             foreach (var p in newlyKnown) known[p] = true;
             Buffer.BlockCopy(next, 0, Pixels, 0, Pixels.Length);
         }
-        ArrayPool<byte>.Shared.Return(next);
-        ArrayPool<bool>.Shared.Return(known);
     }
 
     private int Index(int x, int y)

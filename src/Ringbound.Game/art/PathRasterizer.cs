@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -26,10 +25,7 @@ public static class PathRasterizer
         if (mask.IsEmpty) return mask;
 
         var stride = mask.Width + 1;
-        // The cells live only while this mask is made; a picture makes hundreds of them.
-        var cellCount = stride * mask.Height;
-        var cells = ArrayPool<float>.Shared.Rent(cellCount);
-        Array.Clear(cells, 0, cellCount);
+        var cells = new float[stride * mask.Height];
         var origin = new Vector2(left, top);
         foreach (var contour in path.Contours)
         {
@@ -50,7 +46,6 @@ public static class PathRasterizer
                 mask.Values[(y * mask.Width) + x] = Coverage(sum, rule);
             }
         }
-        ArrayPool<float>.Shared.Return(cells);
         return mask;
     }
 

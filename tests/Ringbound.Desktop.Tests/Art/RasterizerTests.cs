@@ -264,23 +264,4 @@ public class RasterizerTests
         Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (joined.X, joined.Y, joined.Width, joined.Height));
         Assert.Equal(expected.Values, joined.Values);
     }
-
-    [Fact]
-    public void ScratchLeftByAnEarlierShapeOrPictureLeavesNoTrace()
-    {
-        // each call hands its scratch on to the next one of about the same size; a full square and an opaque
-        // picture leave it as dirty as it gets
-        var triangle = new VectorPath().AddPolygon([new(0f, 0f), new(16f, 0f), new(0f, 16f)]);
-        PathRasterizer.Fill(new VectorPath().AddPolygon([new(0f, 0f), new(20f, 0f), new(20f, 19f), new(0f, 19f)]), FillRule.NonZero, 0, 0, 20, 19);
-        Assert.Equal(128.0, PathRasterizer.Fill(triangle, FillRule.NonZero, 0, 0, 16, 16).Area(), 1e-3);
-
-        var opaque = new Image(8, 1);
-        opaque.Fill(new Rgba(10, 20, 30, 255));
-        opaque.BleedColor(2);
-        var image = new Image(8, 1);
-        image[3, 0] = new Rgba(200, 100, 50, 255);
-        image.BleedColor(2);
-        Assert.Equal(new Rgba(200, 100, 50, 0), image[5, 0]);
-        Assert.Equal(new Rgba(0, 0, 0, 0), image[6, 0]);
-    }
 }
