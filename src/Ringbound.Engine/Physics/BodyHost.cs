@@ -118,6 +118,7 @@ internal sealed class BodyHost : ITransformWatcher
         var rigid = Rigid!;
         _carrying = false;
         Body.BodyType = LibraryType;
+        _world.BodyTypeChanged();
         Body.LinearVelocity = rigid.StoredVelocity.ToAether();
         Body.AngularVelocity = rigid.StoredAngularVelocity * AetherMath.DegreesToRadians;
         ApplyMass();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -21,8 +22,13 @@ internal sealed class ContactTracker
     private readonly List<Began> _began = [];
     private readonly List<Candidate> _candidates = [];
     private readonly HashSet<long> _candidateKeys = new(PairKeys.Instance);
-    // The step in which each pair of colliders was last seen touching: seen in the step before means it goes on.
+    // Each pair of colliders seen touching lately has a slot holding the step in which it was last seen: seen in
+    // the step before means it goes on. A candidate keeps its pair's slot, so that it need not look it up each step.
     private readonly Dictionary<long, int> _lastTouch = new(PairKeys.Instance);
+    private Touch[] _touches = new Touch[64];
+    private int _touchCount;
+    private int[] _freeTouches = new int[64];
+    private int _freeCount;
     private int _stamp;
 
     public ContactTracker(PhysicsWorld world, World library)
@@ -41,15 +47,32 @@ internal sealed class ContactTracker
         var head = library.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (c.IsTouching && c.FixtureA.Tag is FixtureInfo a && c.FixtureB.Tag is FixtureInfo b) Note(a, b, false);
+            if (c.IsTouching && c.FixtureA.Tag is FixtureInfo a && c.FixtureB.Tag is FixtureInfo b)
+            {
+                var slot = SlotOf(Key(a.Collider.ContactId, b.Collider.ContactId), out var known);
+                Touched(slot, known, a, b, false);
+            }
         }
 
+        var filters = _world.FilterVersion;
         for (var i = 0; i < _candidates.Count;)
         {
             ref var c = ref CollectionsMarshal.AsSpan(_candidates)[i];
             var fa = c.A.Fixture;
             var fb = c.B.Fixture;
-            if (!Alive(fa, c.ProxyA) || !Alive(fb, c.ProxyB) || !Wanted(fa, fb))
+            if (!Alive(fa, c.ProxyA) || !Alive(fb, c.ProxyB))
+            {
+                Drop(i);
+                continue;
+            }
+            // Body types, trigger flags, layers and the collision matrix only change through the world, which counts each change.
+            if (c.FilterVersion != filters)
+            {
+                c.FilterVersion = filters;
+                c.Wanted = Wanted(fa, fb);
+                c.Collides = _world.Settings.Collides(c.A.Collider.SceneObject.Layer, c.B.Collider.SceneObject.Layer);
+            }
+            if (!c.Wanted)
             {
                 Drop(i);
                 continue;
@@ -57,22 +80,27 @@ internal sealed class ContactTracker
             fa.Body.GetTransform(out var xa);
             fb.Body.GetTransform(out var xb);
             // Neither body moved since the last test: the shapes, and the broad phase's boxes around them, are where they were.
-            var still = c.Tested && Same(ref xa, ref c.PoseA) && Same(ref xb, ref c.PoseB);
-            if (!still && !_broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
+            if (c.Tested && Same(ref xa, ref c.PoseA) && Same(ref xb, ref c.PoseB))
+            {
+                i++;
+                if (c.Collides && c.Touching) Note(ref c, fa.IsSensor || fb.IsSensor);
+                continue;
+            }
+            // Shapes that touch lie inside the broad phase's boxes, which then overlap: only a pair found apart needs the box test.
+            var touching = c.Collides && ShapeOverlap.Overlaps(c.A, ref xa, c.B, ref xb);
+            Debug.Assert(!touching || _broadPhase.TestOverlap(c.ProxyA, c.ProxyB), "touching shapes outside their broad-phase boxes");
+            if (!touching && !_broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
             {
                 Drop(i);
                 continue;
             }
             i++;
-            if (!_world.Settings.Collides(c.A.Collider.SceneObject.Layer, c.B.Collider.SceneObject.Layer)) continue;
-            if (!still)
-            {
-                c.Touching = ShapeOverlap.Overlaps(c.A, ref xa, c.B, ref xb);
-                c.PoseA = xa;
-                c.PoseB = xb;
-                c.Tested = true;
-            }
-            if (c.Touching) Note(c.A, c.B, fa.IsSensor || fb.IsSensor);
+            if (!c.Collides) continue;
+            c.Touching = touching;
+            c.PoseA = xa;
+            c.PoseB = xb;
+            c.Tested = true;
+            if (touching) Note(ref c, fa.IsSensor || fb.IsSensor);
         }
     }
 
@@ -105,7 +133,10 @@ internal sealed class ContactTracker
         var fb = _broadPhase.GetProxy(proxyB).Fixture;
         if (fa.Body == fb.Body || fa.Tag is not FixtureInfo a || fb.Tag is not FixtureInfo b || !Wanted(fa, fb)) return;
         var key = Key(a.Id, b.Id);
-        if (_candidateKeys.Add(key)) _candidates.Add(new Candidate { A = a, B = b, ProxyA = proxyA, ProxyB = proxyB, Key = key });
+        if (!_candidateKeys.Add(key)) return;
+        // A piece keeps its collider, and the collider its contact id, for as long as the piece is in the world.
+        var pair = Key(a.Collider.ContactId, b.Collider.ContactId);
+        _candidates.Add(new Candidate { A = a, B = b, ProxyA = proxyA, ProxyB = proxyB, Key = key, PairKey = pair, Slot = -1, FilterVersion = _world.FilterVersion - 1 });
     }
 
     /// <summary>
@@ -120,8 +151,17 @@ internal sealed class ContactTracker
         return a.IsSensor || b.IsSensor || (ta != LibraryBodyType.Dynamic && tb != LibraryBodyType.Dynamic);
     }
 
-    private static bool Alive(Fixture fixture, int proxy) =>
-        fixture.Body is not null && fixture.ProxyCount > 0 && fixture.Proxies[0].ProxyId == proxy;
+    /// <summary>
+    /// The fixture is still in the world with the proxy the pair was found with. The world never gives a fixture
+    /// back to the library once it has left it (a rebuilt shape is a new fixture), so a fixture in the world still
+    /// has its first proxy, and the release build need not reach for it.
+    /// </summary>
+    private static bool Alive(Fixture fixture, int proxy)
+    {
+        if (fixture.Body is null || fixture.ProxyCount == 0) return false;
+        Debug.Assert(fixture.Proxies[0].ProxyId == proxy, "a fixture came back to the world with a new proxy");
+        return true;
+    }
 
     private void Drop(int index)
     {
@@ -135,23 +175,61 @@ internal sealed class ContactTracker
 
     private static long Key(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
 
-    private void Note(FixtureInfo a, FixtureInfo b, bool trigger)
+    private void Note(ref Candidate c, bool trigger)
     {
-        var ca = a.Collider;
-        var cb = b.Collider;
-        var key = Key(ca.ContactId, cb.ContactId);
-        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTouch, key, out var known);
+        bool known;
+        if (c.Slot >= 0 && _touches[c.Slot].Generation == c.SlotGeneration)
+        {
+            known = true;
+        }
+        else
+        {
+            c.Slot = SlotOf(c.PairKey, out known);
+            c.SlotGeneration = _touches[c.Slot].Generation;
+        }
+        Touched(c.Slot, known, c.A, c.B, trigger);
+    }
+
+    private void Touched(int slot, bool known, FixtureInfo a, FixtureInfo b, bool trigger)
+    {
+        ref var seen = ref _touches[slot].Seen;
         if (known && seen == _stamp) return;
         var goesOn = known && seen == _stamp - 1;
         seen = _stamp;
         if (goesOn) return;
+        var ca = a.Collider;
+        var cb = b.Collider;
         _began.Add(new Began(ca, cb, ca.ContactId, cb.ContactId, trigger));
+    }
+
+    /// <summary>The slot of the pair of colliders <paramref name="key"/>; a new one, not <paramref name="known"/>, if the pair has none.</summary>
+    private int SlotOf(long key, out bool known)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_lastTouch, key, out known);
+        if (known) return slot;
+        if (_freeCount > 0)
+        {
+            slot = _freeTouches[--_freeCount];
+        }
+        else
+        {
+            if (_touchCount == _touches.Length) Array.Resize(ref _touches, _touchCount * 2);
+            slot = _touchCount++;
+        }
+        return slot;
     }
 
     private void ForgetParted()
     {
-        foreach (var (key, seen) in _lastTouch)
-            if (seen < _stamp - 1) _lastTouch.Remove(key);
+        foreach (var (key, slot) in _lastTouch)
+        {
+            if (_touches[slot].Seen >= _stamp - 1) continue;
+            _lastTouch.Remove(key);
+            // A candidate that still holds the slot sees the new generation and looks its pair up again.
+            _touches[slot].Generation++;
+            if (_freeCount == _freeTouches.Length) Array.Resize(ref _freeTouches, _freeCount * 2);
+            _freeTouches[_freeCount++] = slot;
+        }
     }
 
     private static void SendTrigger(Collider own, Collider other)
@@ -211,10 +289,22 @@ internal sealed class ContactTracker
         public int ProxyA;
         public int ProxyB;
         public long Key;
+        public long PairKey;
+        public int Slot;
+        public int SlotGeneration;
+        public int FilterVersion;
+        public bool Wanted;
+        public bool Collides;
         public bool Tested;
         public bool Touching;
         public ATransform PoseA;
         public ATransform PoseB;
+    }
+
+    private struct Touch
+    {
+        public int Seen;
+        public int Generation;
     }
 
     private readonly record struct Began(Collider A, Collider B, int IdA, int IdB, bool Trigger);

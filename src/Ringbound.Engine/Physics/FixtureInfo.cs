@@ -17,6 +17,7 @@ internal sealed class FixtureInfo
         Fixture = fixture;
         Id = id;
         if (fixture.Shape is PolygonShape polygon) IsAxisBox = FindAxisBox(polygon, out BoxMin, out BoxMax);
+        Skin = fixture.Shape.Radius;
     }
 
     /// <summary>Unique in its world, unlike the library's proxy numbers, which are reused.</summary>
@@ -36,6 +37,9 @@ internal sealed class FixtureInfo
     public readonly AVector2 BoxMin;
 
     public readonly AVector2 BoxMax;
+
+    /// <summary>The shape's radius: a circle's own, the contact skin around a polygon. Kept here so that box tests need not reach the shape.</summary>
+    public readonly float Skin;
 
     /// <summary>Per corner: the geometry around it is flat or hollow, so a contact there is a seam, not a real corner.</summary>
     public bool[]? SeamCorner;

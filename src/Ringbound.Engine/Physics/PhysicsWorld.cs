@@ -210,6 +210,11 @@ public sealed class PhysicsWorld : ITransformWatcher
 
     internal int NextFixtureId() => ++_nextFixtureId;
 
+    /// <summary>Counts changes of what decides whether two pieces may touch: body types, trigger flags, layers, the collision matrix.</summary>
+    internal int FilterVersion { get; private set; }
+
+    internal void BodyTypeChanged() => FilterVersion++;
+
     internal void RemoveDestroyed()
     {
         _constantForces.RemoveAll(static c => c.IsDestroyed);
@@ -346,6 +351,7 @@ public sealed class PhysicsWorld : ITransformWatcher
     /// </summary>
     internal void ApplyFilter(FixtureInfo info)
     {
+        FilterVersion++;
         var fixture = info.Fixture;
         var collider = info.Collider;
         if (collider.IsTrigger)
@@ -370,6 +376,7 @@ public sealed class PhysicsWorld : ITransformWatcher
             for (var j = 0; j < pieces.Count; j++) _seams.MarkChanged(pieces[j]);
         }
         host.Body.BodyType = LibraryBodyType.Kinematic;
+        BodyTypeChanged();
         host.Body.SetTransform(host.Body.Position, host.Body.Rotation);
         MakeLive(host);
     }

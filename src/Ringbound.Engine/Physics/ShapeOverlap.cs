@@ -16,18 +16,18 @@ internal static class ShapeOverlap
     /// <summary>The two pieces touch with their bodies at poses <paramref name="xa"/> and <paramref name="xb"/>.</summary>
     public static bool Overlaps(FixtureInfo a, ref ATransform xa, FixtureInfo b, ref ATransform xb)
     {
-        var sa = a.Fixture.Shape;
-        var sb = b.Fixture.Shape;
         if (a.IsAxisBox && Unturned(ref xa))
         {
             if (b.IsAxisBox && Unturned(ref xb))
-                return BoxesTouch(a.BoxMin + xa.p, a.BoxMax + xa.p, b.BoxMin + xb.p, b.BoxMax + xb.p, sa.Radius + sb.Radius);
-            if (sb is CircleShape cb) return CircleTouchesBox(cb, ref xb, a.BoxMin + xa.p, a.BoxMax + xa.p, sa.Radius);
+                return BoxesTouch(a.BoxMin + xa.p, a.BoxMax + xa.p, b.BoxMin + xb.p, b.BoxMax + xb.p, a.Skin + b.Skin);
+            if (b.Fixture.Shape is CircleShape cb) return CircleTouchesBox(cb, ref xb, a.BoxMin + xa.p, a.BoxMax + xa.p, a.Skin);
         }
-        else if (b.IsAxisBox && Unturned(ref xb) && sa is CircleShape ca)
+        else if (b.IsAxisBox && Unturned(ref xb) && a.Fixture.Shape is CircleShape ca)
         {
-            return CircleTouchesBox(ca, ref xa, b.BoxMin + xb.p, b.BoxMax + xb.p, sb.Radius);
+            return CircleTouchesBox(ca, ref xa, b.BoxMin + xb.p, b.BoxMax + xb.p, b.Skin);
         }
+        var sa = a.Fixture.Shape;
+        var sb = b.Fixture.Shape;
         switch (sa)
         {
             case CircleShape ca when sb is CircleShape cb:
