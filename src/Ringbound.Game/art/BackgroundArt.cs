@@ -32,8 +32,8 @@ internal static class BackgroundArt
         {
             var x = (i + Noise.Hash(i, 9)) * w / 6f;
             var r = 14f + (Noise.Hash(i, 10) * 12f);
-            body = body.Union(c.CircleMask(x, Ridge(x) + (r * 0.55f), r));
-            body = body.Union(c.CircleMask(x + (r * 0.9f), Ridge(x + (r * 0.9f)) + (r * 0.6f), r * 0.7f));
+            body = body.UnionWith(c.CircleMask(x, Ridge(x) + (r * 0.55f), r));
+            body = body.UnionWith(c.CircleMask(x + (r * 0.9f), Ridge(x + (r * 0.9f)) + (r * 0.6f), r * 0.7f));
         }
         c.Fill(body, Paint.Vertical(h * 0.25f, h, Colors.Hex("#8ede62"), Colors.Hex("#57b84a")));
         c.Fill(body.Subtract(body.Offset(0, 5)), Colors.Hex("#c8f59a"), BlendMode.Over, 0.8f);
@@ -52,8 +52,8 @@ internal static class BackgroundArt
         // puffs in fractions of the width (x) and height (y, radius), all inside the frame
         (float X, float Y, float R)[] puffs = [(0.22f, 0.6f, 0.3f), (0.42f, 0.46f, 0.4f), (0.63f, 0.5f, 0.36f), (0.8f, 0.64f, 0.26f), (0.5f, 0.66f, 0.3f)];
         var body = new Mask(0, 0, 0, 0);
-        foreach (var (x, y, r) in puffs) body = body.Union(c.CircleMask(x * w, y * h, r * h));
-        body = body.Union(c.RoundedRectMask(w * 0.1f, h * 0.55f, w * 0.8f, h * 0.3f, h * 0.15f));
+        foreach (var (x, y, r) in puffs) body = body.UnionWith(c.CircleMask(x * w, y * h, r * h));
+        body = body.UnionWith(c.RoundedRectMask(w * 0.1f, h * 0.55f, w * 0.8f, h * 0.3f, h * 0.15f));
         c.Fill(body, Paint.Vertical(h * 0.2f, h * 0.85f, Palette.White, Colors.Hex("#d8ecfb")));
         c.Fill(body.Subtract(body.Offset(3, 4)), Palette.White, BlendMode.Atop, 0.9f);
     }

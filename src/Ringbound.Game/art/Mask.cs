@@ -104,6 +104,29 @@ public sealed class Mask
         return Combine(other, Math.Min(X, other.X), Math.Min(Y, other.Y), Math.Max(X + Width, other.X + other.Width), Math.Max(Y + Height, other.Y + other.Height), intersect: false);
     }
 
+    /// <summary>
+    /// <see cref="Union"/> for a mask that is built up shape by shape: where <paramref name="other"/> lies within
+    /// this mask's rectangle it is joined in place and this mask returned, with the same values a new union has;
+    /// otherwise a new union. Either mask may come back changed or be the result: both are the caller's to give up.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Mask UnionWith(Mask other)
+    {
+        if (IsEmpty || other.IsEmpty || other.X < X || other.Y < Y || other.X + other.Width > X + Width || other.Y + other.Height > Y + Height)
+            return Union(other);
+        for (var y = 0; y < other.Height; y++)
+        {
+            var row = ((other.Y - Y + y) * Width) + (other.X - X);
+            for (var x = 0; x < other.Width; x++)
+            {
+                var a = Values[row + x];
+                var b = other.Values[(y * other.Width) + x];
+                Values[row + x] = a + b - (a * b);
+            }
+        }
+        return this;
+    }
+
     /// <summary>Both masks over the rectangle (x0, y0)–(x1, y1): multiplied, or joined as a + b − ab.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Mask Combine(Mask other, int x0, int y0, int x1, int y1, bool intersect)

@@ -79,7 +79,7 @@ public static class Shapes
     public static Mask Stroke(Bounds clip, VectorPath path, float width)
     {
         var result = new Mask(0, 0, 0, 0);
-        foreach (var contour in path.Contours) result = result.Union(Polyline(clip, contour, width, closed: true));
+        foreach (var contour in path.Contours) result = result.UnionWith(Polyline(clip, contour, width, closed: true));
         return result;
     }
 

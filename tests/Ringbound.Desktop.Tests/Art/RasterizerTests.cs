@@ -234,4 +234,34 @@ public class RasterizerTests
         Assert.Equal(0, image[6, 0].R); // beyond two passes
         Assert.Equal(255, image[3, 0].A);
     }
+
+    /// <summary>A mask of uneven coverage, so a value joined from the wrong place shows.</summary>
+    private static Mask Graded(int x, int y, int width, int height, int seed)
+    {
+        var mask = new Mask(x, y, width, height);
+        for (var i = 0; i < mask.Values.Length; i++) mask.Values[i] = ((i * 7) + seed) % 11 / 10f;
+        return mask;
+    }
+
+    public static TheoryData<int, int, int, int, int, int> JoinedRectangles => new()
+    {
+        // receiver width and height at (0, 0), then the other mask's rectangle
+        { 12, 10, 2, 3, 5, 4 },  // inside: joined in place
+        { 12, 10, 0, 0, 12, 10 }, // the same rectangle
+        { 12, 10, 8, 6, 8, 8 },  // out over the right and the bottom
+        { 12, 10, -3, 2, 4, 4 }, // out over the left
+        { 12, 10, 0, 0, 0, 0 },  // nothing to join
+        { 0, 0, 2, 3, 5, 4 },    // joined to nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(JoinedRectangles))]
+    public void UnionWithGivesTheValuesOfANewUnion(int receiverWidth, int receiverHeight, int x, int y, int width, int height)
+    {
+        var expected = Graded(0, 0, receiverWidth, receiverHeight, 1).Union(Graded(x, y, width, height, 4));
+        var joined = Graded(0, 0, receiverWidth, receiverHeight, 1).UnionWith(Graded(x, y, width, height, 4));
+
+        Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (joined.X, joined.Y, joined.Width, joined.Height));
+        Assert.Equal(expected.Values, joined.Values);
+    }
 }
