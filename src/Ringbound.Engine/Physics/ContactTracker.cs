@@ -55,35 +55,39 @@ internal sealed class ContactTracker
         }
 
         var filters = _world.FilterVersion;
+        var removals = _world.RemovalVersion;
         for (var i = 0; i < _candidates.Count;)
         {
             ref var c = ref CollectionsMarshal.AsSpan(_candidates)[i];
-            var fa = c.A.Fixture;
-            var fb = c.B.Fixture;
-            if (!Alive(fa, c.ProxyA) || !Alive(fb, c.ProxyB))
+            // A piece leaves the library only through the world, which counts each removal.
+            if (c.RemovalVersion != removals)
             {
-                Drop(i);
-                continue;
+                if (!Alive(c.A.Fixture, c.ProxyA) || !Alive(c.B.Fixture, c.ProxyB))
+                {
+                    Drop(i);
+                    continue;
+                }
+                c.RemovalVersion = removals;
             }
             // Body types, trigger flags, layers and the collision matrix only change through the world, which counts each change.
-            if (c.FilterVersion != filters)
-            {
-                c.FilterVersion = filters;
-                c.Wanted = Wanted(fa, fb);
-                c.Collides = _world.Settings.Collides(c.A.Collider.SceneObject.Layer, c.B.Collider.SceneObject.Layer);
-            }
+            if (c.FilterVersion != filters) Refilter(ref c, filters);
             if (!c.Wanted)
             {
                 Drop(i);
                 continue;
             }
-            fa.Body.GetTransform(out var xa);
-            fb.Body.GetTransform(out var xb);
+            // A static body does not move (code that moves one makes it kinematic, a change of filter): its pose is the one kept.
+            ATransform xa, xb;
+            if (c.StaticA) xa = c.PoseA;
+            else c.BodyA.GetTransform(out xa);
+            if (c.StaticB) xb = c.PoseB;
+            else c.BodyB.GetTransform(out xb);
+            AssertPoses(ref c, ref xa, ref xb);
             // Neither body moved since the last test: the shapes, and the broad phase's boxes around them, are where they were.
             if (c.Tested && Same(ref xa, ref c.PoseA) && Same(ref xb, ref c.PoseB))
             {
                 i++;
-                if (c.Collides && c.Touching) Note(ref c, fa.IsSensor || fb.IsSensor);
+                if (c.Collides && c.Touching) Note(ref c);
                 continue;
             }
             // Shapes that touch lie inside the broad phase's boxes, which then overlap: only a pair found apart needs the box test.
@@ -100,8 +104,43 @@ internal sealed class ContactTracker
             c.PoseA = xa;
             c.PoseB = xb;
             c.Tested = true;
-            if (touching) Note(ref c, fa.IsSensor || fb.IsSensor);
+            if (touching) Note(ref c);
         }
+    }
+
+    private void Refilter(ref Candidate c, int filters)
+    {
+        var fa = c.A.Fixture;
+        var fb = c.B.Fixture;
+        c.FilterVersion = filters;
+        c.Wanted = Wanted(fa, fb);
+        c.Collides = _world.Settings.Collides(c.A.Collider.SceneObject.Layer, c.B.Collider.SceneObject.Layer);
+        c.Trigger = fa.IsSensor || fb.IsSensor;
+        c.StaticA = KeepStaticPose(c.BodyA, ref c.PoseA, ref c.Tested);
+        c.StaticB = KeepStaticPose(c.BodyB, ref c.PoseB, ref c.Tested);
+    }
+
+    /// <summary>
+    /// For a static body, makes <paramref name="pose"/> its pose; a test made at another pose no longer counts.
+    /// </summary>
+    private static bool KeepStaticPose(Body body, ref ATransform pose, ref bool tested)
+    {
+        if (body.BodyType != LibraryBodyType.Static) return false;
+        body.GetTransform(out var now);
+        if (!Same(ref now, ref pose))
+        {
+            pose = now;
+            tested = false;
+        }
+        return true;
+    }
+
+    [Conditional("DEBUG")]
+    private static void AssertPoses(ref Candidate c, ref ATransform xa, ref ATransform xb)
+    {
+        c.BodyA.GetTransform(out var a);
+        c.BodyB.GetTransform(out var b);
+        Debug.Assert(Same(ref a, ref xa) && Same(ref b, ref xb), "a static body moved");
     }
 
     /// <summary>Calls the entry hooks for each pair that began, in the order found. Handlers may change the world.</summary>
@@ -136,7 +175,20 @@ internal sealed class ContactTracker
         if (!_candidateKeys.Add(key)) return;
         // A piece keeps its collider, and the collider its contact id, for as long as the piece is in the world.
         var pair = Key(a.Collider.ContactId, b.Collider.ContactId);
-        _candidates.Add(new Candidate { A = a, B = b, ProxyA = proxyA, ProxyB = proxyB, Key = key, PairKey = pair, Slot = -1, FilterVersion = _world.FilterVersion - 1 });
+        _candidates.Add(new Candidate
+        {
+            A = a,
+            B = b,
+            BodyA = fa.Body,
+            BodyB = fb.Body,
+            ProxyA = proxyA,
+            ProxyB = proxyB,
+            Key = key,
+            PairKey = pair,
+            Slot = -1,
+            FilterVersion = _world.FilterVersion - 1,
+            RemovalVersion = _world.RemovalVersion - 1,
+        });
     }
 
     /// <summary>
@@ -175,7 +227,7 @@ internal sealed class ContactTracker
 
     private static long Key(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
 
-    private void Note(ref Candidate c, bool trigger)
+    private void Note(ref Candidate c)
     {
         bool known;
         if (c.Slot >= 0 && _touches[c.Slot].Generation == c.SlotGeneration)
@@ -187,7 +239,7 @@ internal sealed class ContactTracker
             c.Slot = SlotOf(c.PairKey, out known);
             c.SlotGeneration = _touches[c.Slot].Generation;
         }
-        Touched(c.Slot, known, c.A, c.B, trigger);
+        Touched(c.Slot, known, c.A, c.B, c.Trigger);
     }
 
     private void Touched(int slot, bool known, FixtureInfo a, FixtureInfo b, bool trigger)
@@ -286,6 +338,8 @@ internal sealed class ContactTracker
     {
         public FixtureInfo A;
         public FixtureInfo B;
+        public Body BodyA;
+        public Body BodyB;
         public int ProxyA;
         public int ProxyB;
         public long Key;
@@ -293,8 +347,12 @@ internal sealed class ContactTracker
         public int Slot;
         public int SlotGeneration;
         public int FilterVersion;
+        public int RemovalVersion;
         public bool Wanted;
         public bool Collides;
+        public bool Trigger;
+        public bool StaticA;
+        public bool StaticB;
         public bool Tested;
         public bool Touching;
         public ATransform PoseA;

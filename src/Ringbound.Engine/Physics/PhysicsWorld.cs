@@ -215,6 +215,9 @@ public sealed class PhysicsWorld : ITransformWatcher
 
     internal void BodyTypeChanged() => FilterVersion++;
 
+    /// <summary>Counts removals of pieces and bodies from the library.</summary>
+    internal int RemovalVersion { get; private set; }
+
     internal void RemoveDestroyed()
     {
         _constantForces.RemoveAll(static c => c.IsDestroyed);
@@ -395,6 +398,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         if (ReferenceEquals(host.Transform.Watcher, host)) host.Transform.Watcher = this;
         _hosts.Remove(host);
         if (host.Live) _live.Remove(host);
+        RemovalVersion++;
         Library.Remove(host.Body);
     }
 
@@ -477,6 +481,7 @@ public sealed class PhysicsWorld : ITransformWatcher
 
     private void RemovePieces(Collider collider, BodyHost host)
     {
+        RemovalVersion++;
         var isStatic = host.Body.BodyType == LibraryBodyType.Static;
         for (var i = 0; i < collider.Pieces.Count; i++)
         {
@@ -531,3 +536,4 @@ public sealed class PhysicsWorld : ITransformWatcher
 
     private bool InMask(FixtureInfo info) => (_rayMask & (1u << info.Collider.SceneObject.Layer)) != 0;
 }
+

@@ -61,6 +61,37 @@ public sealed class ContactTests
         Assert.Equal(2, ball.Log().Count("collision ground"));
     }
 
+    [Fact]
+    public void A_pair_long_apart_reports_again_after_another_pair_took_up_its_place()
+    {
+        BoxCollider first = null!;
+        BoxCollider second = null!;
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            e.Box("wall1", Vector2.Zero, Vector2.One);
+            e.Box("wall2", new Vector2(0f, 10f), Vector2.One);
+            // 0.05 from the walls: near enough for the broad phase, too far to touch.
+            first = e.Box("first", new Vector2(1.05f, 0f), Vector2.One);
+            second = e.Box("second", new Vector2(1.05f, 10f), Vector2.One);
+            first.Log();
+            second.Log();
+        }, Gravity);
+        engine.Steps(5);
+
+        first.Transform.Position = new Vector3(1f, 0f, 0f);
+        engine.Steps(2);
+        first.Transform.Position = new Vector3(1.05f, 0f, 0f);
+        // Long enough apart for the world to forget the pair; the boxes still overlap.
+        engine.Steps(70);
+        second.Transform.Position = new Vector3(1f, 10f, 0f);
+        engine.Steps(2);
+        first.Transform.Position = new Vector3(1f, 0f, 0f);
+        engine.Steps(2);
+
+        Assert.Equal(["collision wall1", "collision wall1"], first.Log().Entries);
+        Assert.Equal(["collision wall2"], second.Log().Entries);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -233,6 +264,36 @@ public sealed class ContactTests
         Assert.Equal(0.5f, ball.Position().Y, 1);
         Assert.Equal(2, ball.Log().Count("collision ground"));
         Assert.Equal(2, ball.Log().Count("trigger water"));
+    }
+
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("matrix")]
+    public void A_pair_resting_in_a_trigger_follows_each_change_of_the_collision_matrix_or_layer(string change)
+    {
+        var settings = new PhysicsSettings();
+        settings.SetCollides(0, 3, false);
+        RigidBody ball = null!;
+        BoxCollider item = null!;
+        var engine = PhysicsScenes.Begun(e =>
+        {
+            item = e.Box("item", Vector2.Zero, Vector2.One, trigger: true, layer: 0);
+            ball = e.Ball("ball", Vector2.Zero, radius: 0.3f);
+        }, Vector2.Zero, settings);
+        engine.Steps(5);
+        Assert.Equal(["trigger item"], ball.Log().Entries);
+
+        void Collide(bool collide)
+        {
+            if (change == "layer") item.SceneObject.Layer = collide ? 0 : 3;
+            else settings.SetCollides(0, 0, collide);
+        }
+        Collide(false);
+        engine.Steps(5);
+        Collide(true);
+        engine.Steps(5);
+
+        Assert.Equal(["trigger item", "trigger item"], ball.Log().Entries);
     }
 
     [Fact]
