@@ -21,6 +21,8 @@ internal sealed class BodyHost : ITransformWatcher
     private AVector2 _ownVelocity;
     private float _ownAngular;
     private AVector2 _heldPosition;
+    private Vector2 _currentPosition;
+    private float _currentRotation;
 
     public BodyHost(PhysicsWorld world, SceneObject owner, RigidBody? rigid)
     {
@@ -35,8 +37,8 @@ internal sealed class BodyHost : ITransformWatcher
         Body.SleepingAllowed = false;
         SyncedVersion = t.ChainVersion;
         BuiltScale = t.WorldScale;
-        PreviousPosition = CurrentPosition = t.Position2D;
-        PreviousRotation = CurrentRotation = t.Rotation;
+        PreviousPosition = _currentPosition = t.Position2D;
+        PreviousRotation = _currentRotation = t.Rotation;
         if (rigid is not null)
         {
             Body.LinearDamping = rigid.LinearDrag;
@@ -83,11 +85,18 @@ internal sealed class BodyHost : ITransformWatcher
 
     public Vector2 PreviousPosition { get; private set; }
 
-    public Vector2 CurrentPosition { get; private set; }
+    /// <summary>
+    /// The pose after the last step. A body without a rigid body moves only in the library's step (code moves
+    /// reach it as velocity or a jump just before), so its pose is read from the library body rather than kept.
+    /// </summary>
+    public Vector2 CurrentPosition => Rigid is null ? Body.Position.ToNumerics() : _currentPosition;
 
     public float PreviousRotation { get; private set; }
 
-    public float CurrentRotation { get; private set; }
+    public float CurrentRotation => Rigid is null ? Body.Rotation * AetherMath.RadiansToDegrees : _currentRotation;
+
+    /// <summary>Only bodies of rigid bodies need the work after the step: they hold frozen axes and write their transforms.</summary>
+    public bool NeedsAfterStep => Rigid is not null;
 
     public bool MovedSinceStep => Transform.ChainVersion != SyncedVersion;
 
@@ -192,14 +201,13 @@ internal sealed class BodyHost : ITransformWatcher
                 Body.LinearVelocity = HoldAxes(Body.LinearVelocity, AVector2.Zero, frozen);
             }
         }
-        CurrentPosition = Body.Position.ToNumerics();
-        CurrentRotation = Body.Rotation * AetherMath.RadiansToDegrees;
+        _currentPosition = Body.Position.ToNumerics();
+        _currentRotation = Body.Rotation * AetherMath.RadiansToDegrees;
         // A body carried to where code put it is already there; its transform stays as code left it.
         if (_carrying) return;
-        if (Body.BodyType == LibraryBodyType.Kinematic && Rigid is null) return;
         var t = Transform;
-        t.Position = new Vector3(CurrentPosition, t.Position.Z);
-        t.Rotation = CurrentRotation;
+        t.Position = new Vector3(_currentPosition, t.Position.Z);
+        t.Rotation = _currentRotation;
         SyncedVersion = t.ChainVersion;
     }
 

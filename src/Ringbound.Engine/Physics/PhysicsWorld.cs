@@ -186,7 +186,7 @@ public sealed class PhysicsWorld : ITransformWatcher
         {
             var host = _live[i];
             host.BeforeStep(dt, gravity);
-            if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
+            if (host.NeedsAfterStep && host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
         // Still geometry is looked at only when code has moved it.
         for (var i = 0; i < _dirty.Count; i++)
@@ -196,7 +196,7 @@ public sealed class PhysicsWorld : ITransformWatcher
             if (host.Removed || host.Live) continue;
             host.BeforeStep(dt, gravity);
             if (!host.IsPlainStatic) MakeLive(host);
-            if (host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
+            if (host.NeedsAfterStep && host.Body.BodyType != LibraryBodyType.Static) _moving.Add(host);
         }
         _dirty.Clear();
         if (Water.Count > 0) Water.Apply(Library, gravity);
