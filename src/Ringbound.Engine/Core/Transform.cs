@@ -157,6 +157,23 @@ public sealed class Transform
             _localScale.Z == 0f ? 0f : p.Z / _localScale.Z);
     }
 
+    /// <summary>World position without z, rotation and scale in one walk up the parent chain; the same values as the properties.</summary>
+    internal void GetWorldPose2D(out Vector2 position, out float rotation, out Vector3 scale)
+    {
+        var parent = Parent;
+        if (parent == null)
+        {
+            position = new Vector2(_localPosition.X, _localPosition.Y);
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        var p = parent.LocalToWorld(_localPosition);
+        position = new Vector2(p.X, p.Y);
+        rotation = parent.Rotation + _localRotation;
+        scale = parent.WorldScale * _localScale;
+    }
+
     /// <summary>The world position without z, as the 2D game reads it.</summary>
     public Vector2 Position2D => new(Position.X, Position.Y);
 }

@@ -89,7 +89,7 @@ internal sealed class BodyHost : ITransformWatcher
 
     public float CurrentRotation { get; private set; }
 
-    public bool MovedSinceStep => Owner.Transform.ChainVersion != SyncedVersion;
+    public bool MovedSinceStep => Transform.ChainVersion != SyncedVersion;
 
     public LibraryBodyType LibraryType => Rigid?.BodyType switch
     {
@@ -140,7 +140,7 @@ internal sealed class BodyHost : ITransformWatcher
     /// <summary>Before the world step: follow code moves, apply forces and hold frozen axes.</summary>
     public void BeforeStep(float dt, AVector2 gravity)
     {
-        var t = Owner.Transform;
+        var t = Transform;
         var version = t.ChainVersion;
         if (version != SyncedVersion)
         {
@@ -197,7 +197,7 @@ internal sealed class BodyHost : ITransformWatcher
         // A body carried to where code put it is already there; its transform stays as code left it.
         if (_carrying) return;
         if (Body.BodyType == LibraryBodyType.Kinematic && Rigid is null) return;
-        var t = Owner.Transform;
+        var t = Transform;
         t.Position = new Vector3(CurrentPosition, t.Position.Z);
         t.Rotation = CurrentRotation;
         SyncedVersion = t.ChainVersion;
@@ -205,14 +205,14 @@ internal sealed class BodyHost : ITransformWatcher
 
     private void FollowTransform(Transform t, float dt)
     {
-        var scale = t.WorldScale;
+        t.GetWorldPose2D(out var worldPosition, out var worldRotation, out var scale);
         if (scale != BuiltScale)
         {
             BuiltScale = scale;
             _world.RebuildShapes(this);
         }
-        var position = t.Position2D.ToAether();
-        var rotation = t.Rotation * AetherMath.DegreesToRadians;
+        var position = worldPosition.ToAether();
+        var rotation = worldRotation * AetherMath.DegreesToRadians;
         var current = Body.Position;
         var currentRotation = Body.Rotation;
         if (position == current && rotation == currentRotation)

@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using LibraryBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ringbound.Engine.Physics;
 
@@ -18,7 +19,7 @@ namespace Ringbound.Engine.Physics;
 internal sealed class ContactTracker
 {
     private readonly PhysicsWorld _world;
-    private readonly IBroadPhase _broadPhase;
+    private readonly DynamicTreeBroadPhase<FixtureProxy> _broadPhase;
     private readonly List<Began> _began = [];
     private readonly List<Candidate> _candidates = [];
     private readonly HashSet<long> _candidateKeys = new(PairKeys.Instance);
@@ -34,7 +35,8 @@ internal sealed class ContactTracker
     public ContactTracker(PhysicsWorld world, World library)
     {
         _world = world;
-        _broadPhase = library.ContactManager.BroadPhase;
+        // The world's own broad phase, by its class, so that its calls here need no interface dispatch.
+        _broadPhase = (DynamicTreeBroadPhase<FixtureProxy>)library.ContactManager.BroadPhase;
         library.ContactManager.OnBroadphaseCollision += OnBoxesMeet;
     }
 
@@ -91,7 +93,7 @@ internal sealed class ContactTracker
                 continue;
             }
             // Shapes that touch lie inside the broad phase's boxes, which then overlap: only a pair found apart needs the box test.
-            var touching = c.Collides && ShapeOverlap.Overlaps(c.A, ref xa, c.B, ref xb);
+            var touching = c.Collides && Overlaps(ref c, ref xa, ref xb);
             Debug.Assert(!touching || _broadPhase.TestOverlap(c.ProxyA, c.ProxyB), "touching shapes outside their broad-phase boxes");
             if (!touching && !_broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
             {
@@ -107,6 +109,12 @@ internal sealed class ContactTracker
             if (touching) Note(ref c);
         }
     }
+
+    /// <summary>The shape test; two boxes along their axes, as bricks, rails and markers are, are tested from the candidate's own copy of them.</summary>
+    private static bool Overlaps(ref Candidate c, ref ATransform xa, ref ATransform xb) =>
+        c.BothBoxes && ShapeOverlap.Unturned(ref xa) && ShapeOverlap.Unturned(ref xb)
+            ? ShapeOverlap.BoxesTouch(c.MinA + xa.p, c.MaxA + xa.p, c.MinB + xb.p, c.MaxB + xb.p, c.Reach)
+            : ShapeOverlap.Overlaps(c.A, ref xa, c.B, ref xb);
 
     private void Refilter(ref Candidate c, int filters)
     {
@@ -186,6 +194,12 @@ internal sealed class ContactTracker
             Key = key,
             PairKey = pair,
             Slot = -1,
+            BothBoxes = a.IsAxisBox && b.IsAxisBox,
+            MinA = a.BoxMin,
+            MaxA = a.BoxMax,
+            MinB = b.BoxMin,
+            MaxB = b.BoxMax,
+            Reach = a.Skin + b.Skin,
             FilterVersion = _world.FilterVersion - 1,
             RemovalVersion = _world.RemovalVersion - 1,
         });
@@ -353,6 +367,12 @@ internal sealed class ContactTracker
         public bool Trigger;
         public bool StaticA;
         public bool StaticB;
+        public bool BothBoxes;
+        public AVector2 MinA;
+        public AVector2 MaxA;
+        public AVector2 MinB;
+        public AVector2 MaxB;
+        public float Reach;
         public bool Tested;
         public bool Touching;
         public ATransform PoseA;

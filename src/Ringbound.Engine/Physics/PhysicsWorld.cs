@@ -159,6 +159,8 @@ public sealed class PhysicsWorld : ITransformWatcher
         for (var i = 0; i < _constantForces.Count; i++)
         {
             var cf = _constantForces[i];
+            // Adding zero changes no force the body feels (at most the sign of a zero, which the library adds away).
+            if (cf.Force == Vector2.Zero) continue;
             var body = cf.SceneObject.GetComponent<RigidBody>();
             if (body is not null) body.PendingForce += cf.Force;
         }

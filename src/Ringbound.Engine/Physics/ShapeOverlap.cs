@@ -70,10 +70,10 @@ internal static class ShapeOverlap
         }
     }
 
-    private static bool Unturned(ref ATransform xf) => xf.q.R == 1f && xf.q.i == 0f;
+    public static bool Unturned(ref ATransform xf) => xf.q.R == 1f && xf.q.i == 0f;
 
     /// <summary>Neither box lies more than <paramref name="reach"/> beyond a side of the other.</summary>
-    private static bool BoxesTouch(AVector2 minA, AVector2 maxA, AVector2 minB, AVector2 maxB, float reach) =>
+    public static bool BoxesTouch(AVector2 minA, AVector2 maxA, AVector2 minB, AVector2 maxB, float reach) =>
         minB.X - maxA.X <= reach && minA.X - maxB.X <= reach && minB.Y - maxA.Y <= reach && minA.Y - maxB.Y <= reach;
 
     private static bool CircleTouchesBox(CircleShape circle, ref ATransform xc, AVector2 min, AVector2 max, float skin)
