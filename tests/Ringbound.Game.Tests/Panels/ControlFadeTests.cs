@@ -12,22 +12,23 @@ public sealed class ControlFadeTests
 {
     private static readonly string[] Faded = ["LeftButton", "RightButton", "JumpButton"];
 
+    private static List<Graphic> Graphics(Lab lab, string control)
+    {
+        var graphics = new List<Graphic>();
+        lab.Object("Canvas/" + control).GetComponentsInChildren(graphics);
+        return graphics;
+    }
+
+    private static float[] SetOpacities(Lab lab, string control) => Graphics(lab, control).ConvertAll(g => g.Color.A).ToArray();
+
     /// <summary>Each widget drawn on the control: its opacity now and as the level set it.</summary>
     private static (float Now, float Set)[] Opacities(Lab lab, string control, float[] set)
     {
-        var graphics = new List<Graphic>();
-        lab.Object("Canvas/" + control).GetComponentsInChildren(graphics);
-        Assert.Equal(set.Length, graphics.Count);
-        var result = new (float, float)[graphics.Count];
-        for (var i = 0; i < graphics.Count; i++) result[i] = (graphics[i].Color.A, set[i]);
+        var now = SetOpacities(lab, control);
+        Assert.Equal(set.Length, now.Length);
+        var result = new (float, float)[now.Length];
+        for (var i = 0; i < now.Length; i++) result[i] = (now[i], set[i]);
         return result;
-    }
-
-    private static float[] SetOpacities(Lab lab, string control)
-    {
-        var graphics = new List<Graphic>();
-        lab.Object("Canvas/" + control).GetComponentsInChildren(graphics);
-        return graphics.ConvertAll(g => g.Color.A).ToArray();
     }
 
     [Fact]
