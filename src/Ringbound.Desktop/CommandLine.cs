@@ -104,6 +104,7 @@ public static class CommandLine
         ReplayFile = options.ReplayFile,
         RouteFile = options.RouteFile,
         Recording = options.RecordFile is not null,
+        FixedSteps = options.FixedFrameTime is not null,
     };
 
     /// <summary>

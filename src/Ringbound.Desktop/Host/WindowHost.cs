@@ -139,7 +139,7 @@ internal sealed unsafe class WindowHost
                     if (closedAd) _recorder?.AdClosed(_frame + 1);
                     ReadPointers();
                 }
-                // A recorded or replayed play meets its ads on the game's frames, as a headless run does.
+                // A recorded, replayed or fixed-step play meets its ads on the game's frames, as a headless run does.
                 if (_setup.Ads.IsFrameByFrame) _setup.Ads.AdvanceFrame(frameTime);
                 _frame++;
                 try

@@ -283,8 +283,15 @@ public sealed class GameEngine
             var name = e.Button!;
             var target = (Objects.FindByPath(name) ?? Objects.Find(name))?.GetComponent<IPressable>()
                 ?? throw new InvalidOperationException($"frame {Clock.FrameCount}: no on-screen button named '{name}' in scene {Scenes.CurrentBuildIndex}");
-            if (e.Action == InputAction.Press) target.Press();
-            else target.Release();
+            if (e.Action == InputAction.Press)
+            {
+                _input.NotePointerPress();
+                target.Press();
+            }
+            else
+            {
+                target.Release();
+            }
         }
         Focus.Update(_input);
     }

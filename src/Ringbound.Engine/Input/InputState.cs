@@ -21,6 +21,12 @@ public sealed class InputState
     /// <summary>Released in this frame.</summary>
     public bool WasReleased(Key key) => _released[(int)key];
 
+    /// <summary>What the player last pressed with: a key (the keyboard or a gamepad), or a pointer (the mouse, a touch, a scripted button press).</summary>
+    public InputDevice LastUsed { get; private set; }
+
+    /// <summary>A pointer went down, on a button or not.</summary>
+    internal void NotePointerPress() => LastUsed = InputDevice.Pointer;
+
     internal void BeginFrame()
     {
         Array.Clear(_wentDown);
@@ -37,6 +43,7 @@ public sealed class InputState
             _down[k] = true;
             _wentDown[k] = true;
             _tapped[k] = true;
+            LastUsed = InputDevice.Keys;
         }
         else
         {
@@ -51,4 +58,12 @@ public sealed class InputState
     {
         for (var k = 0; k < KeyCount; k++) Apply(InputAction.Release, (Key)k);
     }
+}
+
+public enum InputDevice
+{
+    /// <summary>Nothing pressed yet in this run.</summary>
+    None,
+    Keys,
+    Pointer,
 }

@@ -37,6 +37,7 @@ public sealed class WidgetInput
             if (slot >= 0) return;
             slot = Find(-1, free: true);
             if (slot < 0) return;
+            _engine.Input.NotePointerPress();
             var button = HitTest(position);
             _pointers[slot] = new Pointer(pointerId, button);
             if (button is not null && !HeldByOther(button, slot))

@@ -31,6 +31,9 @@ public sealed record SetupOptions
 
     /// <summary>The play is being recorded: its ads must come on the game's frames, so a replay meets the same.</summary>
     public bool Recording { get; init; }
+
+    /// <summary>Every frame is one step of a fixed length: its ads come on the game's frames too, so a scripted run repeats.</summary>
+    public bool FixedSteps { get; init; }
 }
 
 /// <summary>An engine configured from the options: content, scenes, saved data, input script and run flags.</summary>
@@ -109,7 +112,7 @@ public sealed class GameSetup
         var adSettings = project.Ads;
         if (options.Ads is not null)
             adSettings = adSettings.With(options.Ads, out var adFault) ?? throw new SetupException($"--ads: {adFault}");
-        var ads = options.Headless || options.Recording || replay is not null
+        var ads = options.Headless || options.Recording || options.FixedSteps || replay is not null
             ? SimulatedAdNetwork.FrameByFrame(adSettings)
             : SimulatedAdNetwork.RealTime(adSettings);
         engine.Ads = ads;

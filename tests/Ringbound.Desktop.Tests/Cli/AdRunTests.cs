@@ -54,6 +54,27 @@ public sealed class AdRunTests : IDisposable
         throw new ArgumentException($"no {path} in the dump");
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--frame-time", "0.02" }, true)]
+    [InlineData(new[] { "--record", "TEMP/play.rec" }, true)]
+    [InlineData(new[] { "--headless", "--frames", "1" }, true)]
+    public void A_run_that_must_repeat_meets_its_ads_on_the_games_frames_and_a_play_in_real_time_on_the_clock(string[] args, bool frameByFrame)
+    {
+        var options = Options.Parse([.. args.Select(a => a.Replace("TEMP", _temp, StringComparison.Ordinal)), "--data-dir", _temp], out var error);
+        Assert.True(options is not null, error);
+
+        var setup = CommandLine.CreateSetup(options, new StringWriter());
+        try
+        {
+            Assert.Equal(frameByFrame, setup.Ads.IsFrameByFrame);
+        }
+        finally
+        {
+            setup.Ads.Dispose();
+        }
+    }
+
     private const string Pit = """
         { "template": "level", "overrides": { "Exit": { "position": [38.5, 3.5] }, "TotalRing": { "children": [{ "template": "ring_small", "position": [0.5, -40] }] } } },
         { "template": "kill_zone", "position": [20, -3] },
