@@ -84,19 +84,19 @@ public class PhysicsScalingBenchmark
     public void PlainAether()
     {
         _plainStep++;
-        _plain.Step(_plainStep / 200 % 2 == 0 ? 12f : -12f);
+        _plain.Step(PlainLevel.PushAt(_plainStep));
     }
 
     [Benchmark]
     public void Layer()
     {
         _step++;
-        var push = _step / 200 % 2 == 0 ? 12f : -12f;
+        var push = PlainLevel.PushAt(_step);
         for (var i = 0; i < _balls.Count; i++)
         {
             var ball = _balls[i];
             var v = ball.Velocity;
-            if (MathF.Abs(v.X) > 5.8f) ball.Velocity = new Vector2(MathF.Sign(v.X) * 5.8f, v.Y);
+            if (MathF.Abs(v.X) > PlainLevel.TopSpeed) ball.Velocity = new Vector2(MathF.Sign(v.X) * PlainLevel.TopSpeed, v.Y);
             ball.AddForce(new Vector2(push, 0f));
         }
         for (var i = 0; i < _bricks.Count; i++)

@@ -52,7 +52,7 @@ public class PhysicsStepBenchmark
     public void PlainAether()
     {
         _plainStep++;
-        _plain.Step(_plainStep / 200 % 2 == 0 ? 12f : -12f);
+        _plain.Step(PlainLevel.PushAt(_plainStep));
     }
 
     [Benchmark]
@@ -77,8 +77,8 @@ public class PhysicsStepBenchmark
     {
         _step++;
         var v = _ball.Velocity;
-        var push = _step / 200 % 2 == 0 ? 12f : -12f;
-        if (MathF.Abs(v.X) > 5.8f) _ball.Velocity = new Vector2(MathF.Sign(v.X) * 5.8f, v.Y);
+        var push = PlainLevel.PushAt(_step);
+        if (MathF.Abs(v.X) > PlainLevel.TopSpeed) _ball.Velocity = new Vector2(MathF.Sign(v.X) * PlainLevel.TopSpeed, v.Y);
         return push;
     }
 

@@ -13,7 +13,8 @@ namespace Ringbound.Benchmarks;
 internal sealed class PlainLevel
 {
     private const float StepLength = 0.02f;
-    private const float TopSpeed = 5.8f;
+    /// <summary>The ball's speed cap, on both sides of a benchmark.</summary>
+    internal const float TopSpeed = 5.8f;
 
     private readonly List<Body> _bricks = [];
     private readonly List<float> _brickHomes = [];
@@ -30,6 +31,9 @@ internal sealed class PlainLevel
     };
 
     public int Triggers { get; private set; }
+
+    /// <summary>The push on the balls in a step: runs of 200 steps to the right and to the left, on both sides of a benchmark.</summary>
+    internal static float PushAt(int step) => step / 200 % 2 == 0 ? 12f : -12f;
 
     public int Collisions { get; private set; }
 

@@ -121,11 +121,13 @@ public sealed class Mask
             {
                 var a = Values[row + x];
                 var b = other.Values[(y * other.Width) + x];
-                Values[row + x] = a + b - (a * b);
+                Values[row + x] = Joined(a, b);
             }
         }
         return this;
     }
+
+    private static float Joined(float a, float b) => a + b - (a * b);
 
     /// <summary>Both masks over the rectangle (x0, y0)–(x1, y1): multiplied, or joined as a + b − ab.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -138,7 +140,7 @@ public sealed class Mask
             {
                 var a = At(x0 + x, y0 + y);
                 var b = other.At(x0 + x, y0 + y);
-                result.Values[(y * result.Width) + x] = intersect ? a * b : a + b - (a * b);
+                result.Values[(y * result.Width) + x] = intersect ? a * b : Joined(a, b);
             }
         }
         return result;

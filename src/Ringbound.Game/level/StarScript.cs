@@ -30,10 +30,10 @@ public sealed class StarScript : Component
     /// <summary>Checkpoints touched so far.</summary>
     public int countStartPoint;
 
-    private int startPointMax;
+    internal int startPointMax;
     private int point1;
     private int point2;
-    private int point;
+    internal int point;
 
     protected override void OnWake() => SingleInstance.Claim(ref Instance, this);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ringbound.Engine;
 using Ringbound.Engine.Physics;
 using Ringbound.Game.Ball;
@@ -22,9 +21,6 @@ public sealed class LevelRun
 
     /// <summary>The longest a proof route may play before it counts as stuck.</summary>
     public const float TimeLimit = 180f;
-
-    private static readonly FieldInfo StartPointMax = typeof(StarScript).GetField("startPointMax", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly FieldInfo Point = typeof(StarScript).GetField("point", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private LevelRun(int level) => Level = level;
 
@@ -69,7 +65,7 @@ public sealed class LevelRun
                 if (lives >= 0 && manager.totalLife_lv1 < lives) run.Deaths++;
                 lives = manager.totalLife_lv1;
             }
-            if (float.IsNaN(run.CompletedAfter) && PlayerController.Instance is { } ball && Idle(ball)) run.CompletedAfter = (float)(engine.Clock.Time - start);
+            if (float.IsNaN(run.CompletedAfter) && PlayerController.Instance is { playerIdle: true }) run.CompletedAfter = (float)(engine.Clock.Time - start);
             // The state to judge is the one the player sees when the panel is in, before a button takes the level away.
             if (route.Current?.Click is not null && engine.Scenes.CurrentBuildIndex == level) run.AtEnd = run.Take();
         }
@@ -78,9 +74,6 @@ public sealed class LevelRun
         engine.RunFrames(3, FrameTime);
         return run;
     }
-
-    private static bool Idle(PlayerController ball) =>
-        (bool)typeof(PlayerController).GetField("playerIdle", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ball)!;
 
     private Snapshot Take()
     {
@@ -95,8 +88,8 @@ public sealed class LevelRun
         var screen = Engine.Screen;
         var panelIn = panel.GetComponent<Engine.Widgets.WidgetRect>()!.ScreenRect.Contains(new Vector2(screen.Width / 2f, screen.Height / 2f));
         return new Snapshot(
-            manager.totalRing_lv1, gray, rings.Count, stars.countStartPoint, (int)StartPointMax.GetValue(stars)!,
-            Children("Level/TotalLiveItem").Count(o => !o.IsDestroyPending), manager.relived, (int)Point.GetValue(stars)! + 1,
+            manager.totalRing_lv1, gray, rings.Count, stars.countStartPoint, stars.startPointMax,
+            Children("Level/TotalLiveItem").Count(o => !o.IsDestroyPending), manager.relived, stars.point + 1,
             panelIn, manager.totalLife_lv1);
     }
 
